@@ -1,0 +1,355 @@
+using Microsoft.Data.Sqlite;
+
+namespace SoleRegister.Engine;
+
+/// <summary>The durable, bounded store of reports not yet delivered: one SQLite file, oldest first, that the frame thread appends to and the sender drains.</summary>
+internal sealed class AnalyticsQueue : IDisposable
+{
+    public const string FileName = "analytics-queue.db";
+    private const int SchemaVersion = 1;
+
+    // Writes between checkpoints; each append dirties a few pages, so this keeps the WAL file around a megabyte.
+    internal const int CheckpointEvery = 64;
+
+    private readonly object _gate = new();
+    private readonly Logger _log;
+    private SqliteConnection? _db;
+    private SqliteCommand? _insert;
+    private SqliteCommand? _setLastId;
+    private SqliteCommand? _evict;
+    private SqliteCommand? _setDropped;
+    private int _count;
+    private long _dropped;
+    private string? _path;
+    private int _writesSinceCheckpoint;
+    private SqliteConnection? _checkpointDb;
+    private readonly object _checkpointGate = new();
+    private Task _checkpoint = Task.CompletedTask;
+
+    private AnalyticsQueue(Logger log) => _log = log;
+
+    /// <summary>False when the file could not be used and reports live only in memory for this run.</summary>
+    public bool IsDurable { get; private set; }
+
+    /// <summary>The newest id ever stored here, carried across runs.</summary>
+    public string? LastId { get; private set; }
+
+    public int Count { get { lock (_gate) return _count; } }
+
+    public long Dropped { get { lock (_gate) return _dropped; } }
+
+    /// <summary>Opens (or creates) the queue in <paramref name="directory"/>. A file that will not open is set aside and a fresh one started; if even that fails the queue runs in memory.</summary>
+    public static AnalyticsQueue Open(string directory, Logger log, IWallClock clock)
+    {
+        var queue = new AnalyticsQueue(log);
+        if (string.IsNullOrWhiteSpace(directory))
+        {
+            log.Error("Analytics: no queue directory given; reports are kept in memory only for this run.");
+            queue.OpenInMemory();
+            return queue;
+        }
+
+        string path = Path.Combine(directory, FileName);
+        try
+        {
+            Directory.CreateDirectory(directory);
+            queue.Connect(path);
+            queue.IsDurable = true;
+            return queue;
+        }
+        catch (Exception first) when (first is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            queue.Disconnect();
+            string? setAside = SetAside(path, clock);
+            if (setAside is not null)
+            {
+                log.Error($"Analytics: queue '{path}' could not be opened ({first.Message}); kept it as '{setAside}' and started an empty queue.");
+                try
+                {
+                    queue.Connect(path);
+                    queue.IsDurable = true;
+                    return queue;
+                }
+                catch (Exception second) when (second is SqliteException or IOException or UnauthorizedAccessException)
+                {
+                    queue.Disconnect();
+                    first = second;
+                }
+            }
+            log.Error($"Analytics: queue '{path}' is unusable ({first.Message}); reports are kept in memory only for this run.");
+            queue.OpenInMemory();
+            return queue;
+        }
+    }
+
+    /// <summary>Stores one report, first evicting the oldest ones if the queue is full. Ids of evicted reports go to <paramref name="evictedIds"/>. False if it could not be stored.</summary>
+    public bool Append(AnalyticsReport report, int maxQueued, List<string> evictedIds)
+    {
+        lock (_gate)
+        {
+            if (_db is null)
+                return false;
+            try
+            {
+                using SqliteTransaction tx = _db.BeginTransaction();
+                int excess = _count - Math.Max(1, maxQueued) + 1;
+                int evicted = 0;
+                if (excess > 0)
+                {
+                    _evict!.Transaction = tx;
+                    _evict.Parameters["$n"].Value = excess;
+                    using (SqliteDataReader reader = _evict.ExecuteReader())
+                    {
+                        while (reader.Read())
+                        {
+                            evictedIds.Add(reader.GetString(0));
+                            evicted++;
+                        }
+                    }
+                    _setDropped!.Transaction = tx;
+                    _setDropped.Parameters["$v"].Value = _dropped + evicted;
+                    _setDropped.ExecuteNonQuery();
+                }
+
+                _insert!.Transaction = tx;
+                _insert.Parameters["$id"].Value = report.Id;
+                _insert.Parameters["$time"].Value = report.Time.ToUnixTimeMilliseconds();
+                _insert.Parameters["$kind"].Value = (int)report.Kind;
+                _insert.Parameters["$type"].Value = (int)report.LevelType;
+                _insert.Parameters["$level"].Value = report.Level;
+                _insert.Parameters["$custom"].Value = report.Custom;
+                _insert.ExecuteNonQuery();
+
+                _setLastId!.Transaction = tx;
+                _setLastId.Parameters["$v"].Value = report.Id;
+                _setLastId.ExecuteNonQuery();
+
+                tx.Commit();
+                _count += 1 - evicted;
+                NoteWrite();
+                _dropped += evicted;
+                LastId = report.Id;
+                return true;
+            }
+            catch (SqliteException e)
+            {
+                evictedIds.Clear();
+                _log.Error($"Analytics: could not store report {report.Id} ({e.Message}); it is lost.");
+                return false;
+            }
+        }
+    }
+
+    /// <summary>The oldest reports, up to <paramref name="max"/>, and the position of the last one (for <see cref="RemoveThrough"/>).</summary>
+    public (List<AnalyticsReport> Batch, long LastSeq) PeekOldest(int max)
+    {
+        var batch = new List<AnalyticsReport>();
+        long lastSeq = 0;
+        lock (_gate)
+        {
+            if (_db is null)
+                return (batch, 0);
+            using SqliteCommand cmd = _db.CreateCommand();
+            cmd.CommandText = "SELECT seq, id, time, kind, level_type, level, custom FROM reports ORDER BY seq LIMIT $n";
+            cmd.Parameters.AddWithValue("$n", Math.Max(1, max));
+            using SqliteDataReader r = cmd.ExecuteReader();
+            while (r.Read())
+            {
+                lastSeq = r.GetInt64(0);
+                batch.Add(new AnalyticsReport(
+                    r.GetString(1),
+                    DateTimeOffset.FromUnixTimeMilliseconds(r.GetInt64(2)),
+                    (AnalyticsEventKind)r.GetInt32(3),
+                    (AnalyticsLevelType)r.GetInt32(4),
+                    r.GetInt32(5),
+                    r.GetString(6)));
+            }
+        }
+        return (batch, lastSeq);
+    }
+
+    /// <summary>Removes every report up to and including <paramref name="lastSeq"/> (a batch from <see cref="PeekOldest"/>; later appends sit above it) and returns their ids.</summary>
+    public List<string> RemoveThrough(long lastSeq)
+    {
+        var removed = new List<string>();
+        lock (_gate)
+        {
+            if (_db is null)
+                return removed;
+            using SqliteCommand cmd = _db.CreateCommand();
+            cmd.CommandText = "DELETE FROM reports WHERE seq <= $seq RETURNING id";
+            cmd.Parameters.AddWithValue("$seq", lastSeq);
+            using (SqliteDataReader r = cmd.ExecuteReader())
+            {
+                while (r.Read())
+                    removed.Add(r.GetString(0));
+            }
+            _count -= removed.Count;
+            NoteWrite();
+        }
+        return removed;
+    }
+
+    /// <summary>The checkpoint running in the background, if any (tests wait on it).</summary>
+    internal Task PendingCheckpoint { get { lock (_gate) return _checkpoint; } }
+
+    public void Dispose()
+    {
+        lock (_gate)
+            Disconnect();
+        lock (_checkpointGate)
+        {
+            _checkpointDb?.Dispose();
+            _checkpointDb = null;
+            _path = null;
+        }
+    }
+
+    // SQLite's own checkpoints run inside whichever commit crosses the threshold, which could be
+    // the frame's append; this moves them onto a pool thread and a connection of their own, and
+    // a passive checkpoint in WAL mode does not hold up the appends meanwhile.
+    private void NoteWrite()
+    {
+        if (_path is null || ++_writesSinceCheckpoint < CheckpointEvery || !_checkpoint.IsCompleted)
+            return;
+        _writesSinceCheckpoint = 0;
+        _checkpoint = Task.Run(Checkpoint);
+    }
+
+    private void Checkpoint()
+    {
+        lock (_checkpointGate)
+        {
+            if (_path is null)
+                return;
+            try
+            {
+                if (_checkpointDb is null)
+                {
+                    _checkpointDb = new SqliteConnection(ConnectionString(_path));
+                    _checkpointDb.Open();
+                }
+                using SqliteCommand cmd = _checkpointDb.CreateCommand();
+                cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
+                cmd.ExecuteNonQuery();
+            }
+            catch (SqliteException e)
+            {
+                // The next checkpoint tries again; until then the WAL is only a little longer.
+                _log.Warn($"Analytics: queue checkpoint failed ({e.Message}).");
+            }
+        }
+    }
+
+    private void Connect(string path)
+    {
+        _db = new SqliteConnection(ConnectionString(path));
+        _db.Open();
+        // WAL with NORMAL sync: a committed append survives the process dying, and an append costs no fsync.
+        // A power cut may lose the last few reports but never corrupts the file; fair for analytics.
+        Execute("PRAGMA journal_mode=WAL;");
+        Execute("PRAGMA synchronous=NORMAL;");
+        Execute("PRAGMA wal_autocheckpoint=0;");
+        Prepare();
+        _path = path;
+    }
+
+    private static string ConnectionString(string path)
+    {
+        // No pooling: a run that ends (or a test that drops the client) must let go of the file.
+        // A short busy timeout: another copy of the game holding the file must not stall a frame for long.
+        return new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Pooling = false,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            DefaultTimeout = 1,
+        }.ToString();
+    }
+
+    private void OpenInMemory()
+    {
+        IsDurable = false;
+        _db = new SqliteConnection("Data Source=:memory:");
+        _db.Open();
+        Prepare();
+    }
+
+    private void Prepare()
+    {
+        SqliteConnection db = _db!;
+        Execute(
+            "CREATE TABLE IF NOT EXISTS reports (" +
+            " seq INTEGER PRIMARY KEY AUTOINCREMENT," +
+            " id TEXT NOT NULL UNIQUE, time INTEGER NOT NULL, kind INTEGER NOT NULL," +
+            " level_type INTEGER NOT NULL, level INTEGER NOT NULL, custom TEXT NOT NULL);" +
+            "CREATE TABLE IF NOT EXISTS meta (key TEXT PRIMARY KEY, value);" +
+            $"PRAGMA user_version={SchemaVersion};");
+
+        using (SqliteCommand cmd = db.CreateCommand())
+        {
+            cmd.CommandText = "SELECT (SELECT COUNT(*) FROM reports), (SELECT value FROM meta WHERE key='dropped'), (SELECT value FROM meta WHERE key='last_id')";
+            using SqliteDataReader r = cmd.ExecuteReader();
+            r.Read();
+            _count = r.GetInt32(0);
+            _dropped = r.IsDBNull(1) ? 0 : r.GetInt64(1);
+            LastId = r.IsDBNull(2) ? null : r.GetString(2);
+        }
+
+        _insert = db.CreateCommand();
+        _insert.CommandText = "INSERT INTO reports (id, time, kind, level_type, level, custom) VALUES ($id, $time, $kind, $type, $level, $custom)";
+        foreach (string name in new[] { "$id", "$time", "$kind", "$type", "$level", "$custom" })
+            _insert.Parameters.Add(new SqliteParameter { ParameterName = name });
+
+        _setLastId = db.CreateCommand();
+        _setLastId.CommandText = "INSERT INTO meta (key, value) VALUES ('last_id', $v) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
+        _setLastId.Parameters.Add(new SqliteParameter { ParameterName = "$v" });
+
+        _setDropped = db.CreateCommand();
+        _setDropped.CommandText = "INSERT INTO meta (key, value) VALUES ('dropped', $v) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
+        _setDropped.Parameters.Add(new SqliteParameter { ParameterName = "$v" });
+
+        _evict = db.CreateCommand();
+        _evict.CommandText = "DELETE FROM reports WHERE seq IN (SELECT seq FROM reports ORDER BY seq LIMIT $n) RETURNING id";
+        _evict.Parameters.Add(new SqliteParameter { ParameterName = "$n" });
+    }
+
+    private void Execute(string sql)
+    {
+        using SqliteCommand cmd = _db!.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    private void Disconnect()
+    {
+        _insert?.Dispose();
+        _setLastId?.Dispose();
+        _setDropped?.Dispose();
+        _evict?.Dispose();
+        _insert = _setLastId = _setDropped = _evict = null;
+        _db?.Dispose();
+        _db = null;
+    }
+
+    private static string? SetAside(string path, IWallClock clock)
+    {
+        if (!File.Exists(path))
+            return null;
+        string target = $"{path}.broken-{clock.UtcNow:yyyyMMdd-HHmmss}";
+        try
+        {
+            File.Move(path, target, overwrite: true);
+            foreach (string suffix in new[] { "-wal", "-shm" })
+            {
+                if (File.Exists(path + suffix))
+                    File.Move(path + suffix, target + suffix, overwrite: true);
+            }
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,519 @@
+using Microsoft.Data.Sqlite;
+
+namespace SoleRegister.Engine;
+
+/// <summary>The one save: integer and string values under string keys, each write committed to SQLite before it returns.</summary>
+/// <remarks>
+/// Reads come from an in-memory copy that only changes once a write has been committed, so what the game reads
+/// is always what is on disk. The file runs in WAL mode with synchronous=NORMAL: a commit is in the OS before
+/// Set returns, so killing the process loses nothing acknowledged, and the WAL keeps the file consistent through
+/// a power loss (which may drop the last few commits, never corrupt the store). Used from the frame thread only.
+/// </remarks>
+public sealed class PreferenceStore : IDisposable
+{
+    public const string FileName = "prefs.db";
+    private const string AppFolder = "SoleRegister";
+
+    // Marks a file as ours ("SREG"), so another program's database is set aside rather than written into.
+    private const int ApplicationId = 0x53524547;
+    private const int SchemaVersion = 1;
+
+    private const int SqliteCorrupt = 11;
+    private const int SqliteCantOpen = 14;
+    private const int SqliteFormat = 24;
+    private const int SqliteNotADatabase = 26;
+
+    private readonly Dictionary<string, Entry> _values;
+    private readonly Logger? _log;
+    private readonly SqliteConnection? _connection;
+    private readonly Writer? _writer;
+    private bool _failureReported;
+    private bool _disposed;
+
+    private PreferenceStore(Logger? log, string? filePath, Dictionary<string, Entry> values, SqliteConnection? connection, string? setAside)
+    {
+        _log = log;
+        FilePath = filePath;
+        _values = values;
+        _connection = connection;
+        _writer = connection is null ? null : new Writer(connection);
+        SetAsideFile = setAside;
+    }
+
+    /// <summary>The database file in use; null when nothing is kept on disk.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>False for an in-memory store, including one that fell back to memory because its folder was unusable.</summary>
+    public bool IsPersistent => _connection is not null && !_disposed;
+
+    /// <summary>Whether the latest Set or Delete failed to reach the disk (and so changed nothing).</summary>
+    public bool LastWriteFailed { get; private set; }
+
+    /// <summary>Where a damaged store found on open was moved; null when none was.</summary>
+    public string? SetAsideFile { get; }
+
+    internal SqliteConnection? Connection => _connection;
+
+    private Logger Logger => _log ?? Logger.Ambient ?? Logger.Console;
+
+    /// <summary>$XDG_DATA_HOME/SoleRegister when that is set and absolute, else ~/.local/share/SoleRegister
+    /// (%LOCALAPPDATA%\SoleRegister on Windows). Never relative.</summary>
+    public static string DefaultDataDirectory() => DefaultDataDirectory(Environment.GetEnvironmentVariable);
+
+    /// <param name="environment">Reads an environment variable; null or empty means unset.</param>
+    public static string DefaultDataDirectory(Func<string, string?> environment) =>
+        DefaultDataDirectory(environment, OperatingSystem.IsWindows());
+
+    internal static string DefaultDataDirectory(Func<string, string?> environment, bool windows)
+    {
+        if (windows)
+        {
+            if (Absolute(environment("LOCALAPPDATA")) is { } local)
+                return Path.Combine(local, AppFolder);
+        }
+        else
+        {
+            // Relative values are ignored, as the XDG base-directory rules ask.
+            if (Absolute(environment("XDG_DATA_HOME")) is { } xdg)
+                return Path.Combine(xdg, AppFolder);
+            if (Absolute(environment("HOME")) is { } home)
+                return Path.Combine(home, ".local", "share", AppFolder);
+        }
+
+        if (Absolute(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)) is { } profile)
+            return windows
+                ? Path.Combine(profile, "AppData", "Local", AppFolder)
+                : Path.Combine(profile, ".local", "share", AppFolder);
+        return Path.Combine(AppContext.BaseDirectory, "UserData");
+
+        static string? Absolute(string? path) =>
+            !string.IsNullOrEmpty(path) && Path.IsPathFullyQualified(path) ? path : null;
+    }
+
+    /// <summary>Opens (or creates) "prefs.db" in <paramref name="directory"/>. Never throws: a damaged file is set
+    /// aside and a fresh store starts; an unusable folder gives a store that lives in memory for this run.</summary>
+    public static PreferenceStore Open(string directory, Logger? log = null)
+    {
+        Logger report = log ?? Logger.Ambient ?? Logger.Console;
+        string path;
+        try
+        {
+            path = Path.GetFullPath(Path.Combine(directory, FileName));
+            Directory.CreateDirectory(directory);
+        }
+        catch (Exception e)
+        {
+            report.Error($"Preferences: cannot use the folder '{directory}' ({e.Message}); saved progress will not be kept this run.");
+            return Volatile(log, null);
+        }
+
+        if (TryLoad(path, report, out Loaded? loaded, out Exception? failure))
+            return new PreferenceStore(log, path, loaded.Values, loaded.Connection, null);
+
+        if (!IsDamage(failure, path))
+        {
+            report.Error($"Preferences: cannot open {path} ({failure.Message}); saved progress will not be kept this run.");
+            return Volatile(log, null);
+        }
+
+        if (!TrySetAside(path, out string aside, out string? moveError))
+        {
+            report.Error($"Preferences: {path} could not be read ({failure.Message}) and could not be moved aside to {aside} ({moveError}); " +
+                         "saved progress will not be kept this run.");
+            return Volatile(log, null);
+        }
+
+        if (TryLoad(path, report, out loaded, out Exception? again))
+        {
+            report.Error($"Preferences: {path} could not be read ({failure.Message}); moved it aside to {aside} and started fresh saved progress.");
+            return new PreferenceStore(log, path, loaded.Values, loaded.Connection, aside);
+        }
+
+        report.Error($"Preferences: {path} could not be read ({failure.Message}); moved it aside to {aside}, but a fresh store " +
+                     $"could not be created either ({again.Message}); saved progress will not be kept this run.");
+        return Volatile(log, aside);
+    }
+
+    /// <summary>A store with the same semantics that keeps nothing on disk.</summary>
+    public static PreferenceStore InMemory() => Volatile(null, null);
+
+    private static PreferenceStore Volatile(Logger? log, string? setAside) =>
+        new(log, null, new Dictionary<string, Entry>(StringComparer.Ordinal), null, setAside);
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        key is not null && _values.TryGetValue(key, out Entry e) && e.Text is null ? e.Number : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        key is not null && _values.TryGetValue(key, out Entry e) && e.Text is not null ? e.Text : defaultValue;
+
+    public bool HasKey(string key) => key is not null && _values.ContainsKey(key);
+
+    public void SetInt(string key, int value)
+    {
+        if (!CheckKey(key, nameof(SetInt)))
+            return;
+        if (_values.TryGetValue(key, out Entry old) && old.Text is null && old.Number == value)
+        {
+            // Already on disk; the game rewrites unchanged flags often.
+            LastWriteFailed = false;
+            return;
+        }
+        if (Persist(Write.SetInt, key, value, null))
+            _values[key] = new Entry(value, null);
+    }
+
+    public void SetString(string key, string value)
+    {
+        if (!CheckKey(key, nameof(SetString)))
+            return;
+        if (value is null)
+        {
+            Logger.Error($"Preferences: SetString(\"{key}\") was given no value; skipped.");
+            return;
+        }
+        if (_values.TryGetValue(key, out Entry old) && old.Text == value)
+        {
+            LastWriteFailed = false;
+            return;
+        }
+        if (Persist(Write.SetString, key, 0, value))
+            _values[key] = new Entry(0, value);
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (!CheckKey(key, nameof(DeleteKey)))
+            return;
+        if (!_values.ContainsKey(key))
+        {
+            LastWriteFailed = false;
+            return;
+        }
+        if (Persist(Write.Delete, key, 0, null))
+            _values.Remove(key);
+    }
+
+    public void DeleteAll()
+    {
+        if (Persist(Write.DeleteAll, null, 0, null))
+            _values.Clear();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        try
+        {
+            _writer?.Dispose();
+            // Closing the last connection checkpoints the WAL back into the main file.
+            _connection?.Dispose();
+        }
+        catch (Exception e)
+        {
+            Logger.Warn($"Preferences: closing {FilePath} reported a problem ({e.Message}).");
+        }
+    }
+
+    private bool CheckKey(string key, string operation)
+    {
+        if (key is not null)
+            return true;
+        Logger.Error($"Preferences: {operation} was given no key; skipped.");
+        return false;
+    }
+
+    private bool Persist(Write operation, string? key, int number, string? text)
+    {
+        if (_disposed)
+            return Failed(key, "the store is closed");
+        if (_writer is null)
+            return Succeeded();
+        try
+        {
+            switch (operation)
+            {
+                case Write.SetInt: _writer.SetInt(key!, number); break;
+                case Write.SetString: _writer.SetString(key!, text!); break;
+                case Write.Delete: _writer.Delete(key!); break;
+                default: _writer.DeleteAll(); break;
+            }
+            return Succeeded();
+        }
+        catch (Exception e)
+        {
+            // SQLite rolls a failed autocommit statement back, so the file still holds what memory holds.
+            return Failed(key, e.Message);
+        }
+    }
+
+    private bool Succeeded()
+    {
+        LastWriteFailed = false;
+        _failureReported = false;
+        return true;
+    }
+
+    private bool Failed(string? key, string reason)
+    {
+        LastWriteFailed = true;
+        if (!_failureReported)
+        {
+            // One line per run of failures: a full disk would otherwise log every frame.
+            _failureReported = true;
+            string what = key is null ? "the deletion of every key" : $"\"{key}\"";
+            Logger.Error($"Preferences: could not save {what} to {FilePath ?? "memory"} ({reason}); the saved data stays as it was.");
+        }
+        return false;
+    }
+
+    private static bool TryLoad(string path, Logger report,
+        [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Loaded? loaded,
+        [System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out Exception? failure)
+    {
+        try
+        {
+            CheckHeader(path);
+        }
+        catch (Exception e)
+        {
+            loaded = null;
+            failure = e;
+            return false;
+        }
+
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // Without pooling, Dispose really closes the file, so it can be moved or reopened at once.
+            Pooling = false,
+            // Another copy of the game holding the lock should cost a frame hitch, not half a minute.
+            DefaultTimeout = 1,
+        }.ToString());
+        try
+        {
+            connection.Open();
+            string check = Scalar(connection, "PRAGMA quick_check")?.ToString() ?? "";
+            if (check != "ok")
+                throw new InvalidDataException($"integrity check failed: {check}");
+            EnsureSchema(connection);
+            string mode = Scalar(connection, "PRAGMA journal_mode=WAL")?.ToString() ?? "";
+            if (!mode.Equals("wal", StringComparison.OrdinalIgnoreCase))
+                report.Warn($"Preferences: {path} runs in '{mode}' journal mode, not WAL; it may be read-only.");
+            Execute(connection, "PRAGMA synchronous=NORMAL");
+            loaded = new Loaded(connection, ReadAll(connection, path, report));
+            failure = null;
+            return true;
+        }
+        catch (Exception e)
+        {
+            connection.Dispose();
+            loaded = null;
+            failure = e;
+            return false;
+        }
+    }
+
+    // Garbage is refused before SQLite sees it: SQLite would treat the -wal beside it as its own and delete it on
+    // close, and that file belongs with the damaged store when it is set aside.
+    private static void CheckHeader(string path)
+    {
+        if (!File.Exists(path))
+            return;
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        if (file.Length == 0)
+            return; // what a crash during the very first open leaves; SQLite takes it as a new database
+        Span<byte> header = stackalloc byte[16];
+        int read = file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
+        if (read < header.Length || !header.SequenceEqual("SQLite format 3\0"u8))
+            throw new InvalidDataException("not a database file");
+    }
+
+    private static void EnsureSchema(SqliteConnection connection)
+    {
+        long appId = Convert.ToInt64(Scalar(connection, "PRAGMA application_id"));
+        long version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"));
+        long tables = Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_schema WHERE name NOT LIKE 'sqlite_%'"));
+
+        if (appId == 0 && version == 0 && tables == 0)
+        {
+            using SqliteTransaction tx = connection.BeginTransaction();
+            Execute(connection, """
+                CREATE TABLE prefs (
+                    key  TEXT NOT NULL PRIMARY KEY,
+                    ival INTEGER,
+                    sval TEXT,
+                    CHECK ((ival IS NULL) <> (sval IS NULL))
+                ) STRICT, WITHOUT ROWID
+                """, tx);
+            Execute(connection, $"PRAGMA application_id = {ApplicationId}", tx);
+            Execute(connection, $"PRAGMA user_version = {SchemaVersion}", tx);
+            tx.Commit();
+            return;
+        }
+
+        if (appId != ApplicationId || version != SchemaVersion)
+            throw new InvalidDataException($"not a Sole Register preference store (application id {appId}, version {version})");
+
+        var columns = new List<string>();
+        using (SqliteCommand command = connection.CreateCommand())
+        {
+            command.CommandText = "SELECT name FROM pragma_table_info('prefs') ORDER BY cid";
+            using SqliteDataReader reader = command.ExecuteReader();
+            while (reader.Read())
+                columns.Add(reader.GetString(0));
+        }
+        if (!columns.SequenceEqual(["key", "ival", "sval"]))
+            throw new InvalidDataException($"unexpected table layout (prefs columns: {string.Join(", ", columns)})");
+    }
+
+    private static Dictionary<string, Entry> ReadAll(SqliteConnection connection, string path, Logger report)
+    {
+        var values = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = "SELECT key, ival, sval FROM prefs";
+        using SqliteDataReader reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            string key = reader.GetString(0);
+            if (!reader.IsDBNull(1))
+            {
+                long number = reader.GetInt64(1);
+                if (number is >= int.MinValue and <= int.MaxValue)
+                    values[key] = new Entry((int)number, null);
+                else
+                    report.Warn($"Preferences: \"{key}\" in {path} holds {number}, outside the integer range; ignored.");
+            }
+            else
+            {
+                values[key] = new Entry(0, reader.GetString(2));
+            }
+        }
+        return values;
+    }
+
+    // Only damage is set aside; a busy or unreachable file is left alone so another copy of the game cannot lose it.
+    private static bool IsDamage(Exception failure, string path) => failure switch
+    {
+        InvalidDataException => true,
+        SqliteException { SqliteErrorCode: SqliteCorrupt or SqliteNotADatabase or SqliteFormat } => true,
+        SqliteException { SqliteErrorCode: SqliteCantOpen } or UnauthorizedAccessException => Exists(path),
+        _ => false,
+    };
+
+    private static bool TrySetAside(string path, out string aside, out string? error)
+    {
+        int n = 1;
+        while (Exists(AsideName(n)) || Exists(AsideName(n) + "-wal") || Exists(AsideName(n) + "-shm"))
+            n++;
+        aside = AsideName(n);
+        try
+        {
+            // The -wal and -shm go with it under matching names, so the copy can still be opened and inspected.
+            foreach (string suffix in new[] { "", "-wal", "-shm" })
+            {
+                if (Exists(path + suffix))
+                    Move(path + suffix, aside + suffix);
+            }
+            error = null;
+            return true;
+        }
+        catch (Exception e)
+        {
+            error = e.Message;
+            return false;
+        }
+
+        string AsideName(int index) => $"{path}.corrupt-{index}";
+
+        static void Move(string from, string to)
+        {
+            if (Directory.Exists(from))
+                Directory.Move(from, to);
+            else
+                File.Move(from, to);
+        }
+    }
+
+    private static bool Exists(string path) => File.Exists(path) || Directory.Exists(path);
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    private static void Execute(SqliteConnection connection, string sql, SqliteTransaction? tx = null)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.Transaction = tx;
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private enum Write { SetInt, SetString, Delete, DeleteAll }
+
+    private readonly record struct Entry(int Number, string? Text);
+
+    private sealed record Loaded(SqliteConnection Connection, Dictionary<string, Entry> Values);
+
+    /// <summary>Prepared statements kept for the store's lifetime; each runs as its own committed transaction.</summary>
+    private sealed class Writer : IDisposable
+    {
+        private readonly SqliteCommand _setInt;
+        private readonly SqliteCommand _setString;
+        private readonly SqliteCommand _delete;
+        private readonly SqliteCommand _deleteAll;
+
+        public Writer(SqliteConnection connection)
+        {
+            _setInt = Prepare(connection,
+                "INSERT INTO prefs (key, ival, sval) VALUES ($key, $value, NULL) " +
+                "ON CONFLICT (key) DO UPDATE SET ival = excluded.ival, sval = NULL", SqliteType.Integer);
+            _setString = Prepare(connection,
+                "INSERT INTO prefs (key, ival, sval) VALUES ($key, NULL, $value) " +
+                "ON CONFLICT (key) DO UPDATE SET ival = NULL, sval = excluded.sval", SqliteType.Text);
+            _delete = Prepare(connection, "DELETE FROM prefs WHERE key = $key", null);
+            _deleteAll = Prepare(connection, "DELETE FROM prefs", null, withKey: false);
+        }
+
+        public void SetInt(string key, int value) => Run(_setInt, key, value);
+
+        public void SetString(string key, string value) => Run(_setString, key, value);
+
+        public void Delete(string key) => Run(_delete, key, null);
+
+        public void DeleteAll() => _deleteAll.ExecuteNonQuery();
+
+        public void Dispose()
+        {
+            _setInt.Dispose();
+            _setString.Dispose();
+            _delete.Dispose();
+            _deleteAll.Dispose();
+        }
+
+        private static void Run(SqliteCommand command, string key, object? value)
+        {
+            command.Parameters[0].Value = key;
+            if (value is not null)
+                command.Parameters[1].Value = value;
+            command.ExecuteNonQuery();
+        }
+
+        private static SqliteCommand Prepare(SqliteConnection connection, string sql, SqliteType? valueType, bool withKey = true)
+        {
+            SqliteCommand command = connection.CreateCommand();
+            command.CommandText = sql;
+            if (withKey)
+                command.Parameters.Add("$key", SqliteType.Text);
+            if (valueType is { } type)
+                command.Parameters.Add("$value", type);
+            command.Prepare();
+            return command;
+        }
+    }
+}

@@ -1,0 +1,165 @@
+using Microsoft.Data.Sqlite;
+
+namespace SoleRegister.Engine.Tests;
+
+public sealed class PreferenceStoreDamageTests : IDisposable
+{
+    private readonly StoreFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    public enum Damage { Garbage, GarbageWithWalAndShm, ForeignDatabase, OurMarkersOtherLayout, DamagedPage, DirectoryInTheWay, Unreadable }
+
+    public static TheoryData<Damage> Damages
+    {
+        get
+        {
+            var cases = new TheoryData<Damage>(Enum.GetValues<Damage>().Where(d => d != Damage.Unreadable));
+            // Root reads any file whatever its mode.
+            if (!OperatingSystem.IsWindows() && !Environment.IsPrivilegedProcess)
+                cases.Add(Damage.Unreadable);
+            return cases;
+        }
+    }
+
+    private static byte[] Garbage(int seed, int length)
+    {
+        var bytes = new byte[length];
+        new Random(seed).NextBytes(bytes);
+        return bytes;
+    }
+
+    private void WriteDatabase(string sql)
+    {
+        using var connection = new SqliteConnection($"Data Source={_folder.DbPath};Pooling=False");
+        connection.Open();
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    /// <summary>Leaves the damage in place and returns the files expected beside it afterwards, by suffix.</summary>
+    private string[] Inflict(Damage damage)
+    {
+        Directory.CreateDirectory(_folder.Directory);
+        switch (damage)
+        {
+            case Damage.Garbage:
+                File.WriteAllBytes(_folder.DbPath, Garbage(1, 4096));
+                return [""];
+            case Damage.GarbageWithWalAndShm:
+                File.WriteAllBytes(_folder.DbPath, Garbage(2, 8192));
+                File.WriteAllBytes(_folder.DbPath + "-wal", Garbage(3, 1000));
+                File.WriteAllBytes(_folder.DbPath + "-shm", Garbage(4, 32768));
+                return ["", "-wal", "-shm"];
+            case Damage.ForeignDatabase:
+                WriteDatabase("CREATE TABLE users (id INTEGER PRIMARY KEY, name TEXT); INSERT INTO users VALUES (1, 'ann');");
+                return [""];
+            case Damage.OurMarkersOtherLayout:
+                WriteDatabase("CREATE TABLE prefs (name TEXT, value BLOB); PRAGMA application_id = 1397900615; PRAGMA user_version = 1;");
+                return [""];
+            case Damage.DamagedPage:
+                using (PreferenceStore store = _folder.Open())
+                {
+                    for (int i = 0; i < 400; i++)
+                        store.SetString("key" + i, new string('v', 40));
+                }
+                using (var file = new FileStream(_folder.DbPath, FileMode.Open, FileAccess.Write))
+                {
+                    // The second page belongs to the table; a valid header keeps SQLite from calling it "not a database".
+                    file.Position = 4096;
+                    file.Write(Garbage(5, 4096));
+                }
+                return [""];
+            case Damage.DirectoryInTheWay:
+                Directory.CreateDirectory(_folder.DbPath);
+                File.WriteAllText(Path.Combine(_folder.DbPath, "inside.txt"), "kept");
+                return [""];
+            case Damage.Unreadable:
+                using (PreferenceStore store = _folder.Open())
+                    store.SetInt("Money", 5);
+                if (!OperatingSystem.IsWindows())
+                    File.SetUnixFileMode(_folder.DbPath, UnixFileMode.None);
+                return [""];
+            default:
+                throw new ArgumentOutOfRangeException(nameof(damage));
+        }
+    }
+
+    private static string Fingerprint(string path) =>
+        Directory.Exists(path)
+            ? "dir:" + string.Join(",", Directory.GetFiles(path).Select(Path.GetFileName))
+            : Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(path)));
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void ADamagedStoreIsSetAsideAndAFreshOneStarts(Damage damage)
+    {
+        string[] suffixes = Inflict(damage);
+        // Read before the move; the unreadable file gets its mode back only after, so compare by size then.
+        var before = suffixes.ToDictionary(s => s, s => damage == Damage.Unreadable ? "" : Fingerprint(_folder.DbPath + s));
+        _folder.Log.Clear();
+
+        string aside = _folder.DbPath + ".corrupt-1";
+        using (PreferenceStore store = _folder.Open())
+        {
+            Assert.True(store.IsPersistent);
+            Assert.Equal(aside, store.SetAsideFile);
+            Assert.False(store.HasKey("key0"));
+            Assert.False(store.HasKey("Money"));
+            store.SetInt("Day", 3);
+            Assert.False(store.LastWriteFailed);
+        }
+
+        string error = Assert.Single(_folder.Log.Errors);
+        Assert.Contains(_folder.DbPath, error);
+        Assert.Contains(aside, error);
+        foreach (string suffix in suffixes)
+        {
+            Assert.True(File.Exists(aside + suffix) || Directory.Exists(aside + suffix), $"nothing at {aside + suffix}");
+            if (damage != Damage.Unreadable)
+                Assert.Equal(before[suffix], Fingerprint(aside + suffix));
+        }
+
+        _folder.Log.Clear();
+        using (PreferenceStore reopened = _folder.Open())
+        {
+            Assert.Null(reopened.SetAsideFile);
+            Assert.Equal(3, reopened.GetInt("Day"));
+        }
+        Assert.Empty(_folder.Log.Entries);
+    }
+
+    [Fact]
+    public void ASecondDamagedStoreNeverOverwritesTheFirstSetAside()
+    {
+        Directory.CreateDirectory(_folder.Directory);
+        File.WriteAllBytes(_folder.DbPath, Garbage(6, 4096));
+        using (PreferenceStore first = _folder.Open())
+            Assert.Equal(_folder.DbPath + ".corrupt-1", first.SetAsideFile);
+        string firstFingerprint = Fingerprint(_folder.DbPath + ".corrupt-1");
+
+        File.Delete(_folder.DbPath);
+        File.WriteAllBytes(_folder.DbPath, Garbage(7, 4096));
+        using (PreferenceStore second = _folder.Open())
+            Assert.Equal(_folder.DbPath + ".corrupt-2", second.SetAsideFile);
+
+        Assert.Equal(firstFingerprint, Fingerprint(_folder.DbPath + ".corrupt-1"));
+    }
+
+    [Fact]
+    public void AnEmptyFileIsAFreshStoreNotDamage()
+    {
+        Directory.CreateDirectory(_folder.Directory);
+        File.WriteAllBytes(_folder.DbPath, []);
+
+        using (PreferenceStore store = _folder.Open())
+        {
+            Assert.Null(store.SetAsideFile);
+            store.SetInt("Day", 2);
+        }
+        using (PreferenceStore reopened = _folder.Open())
+            Assert.Equal(2, reopened.GetInt("Day"));
+        Assert.Empty(_folder.Log.Entries);
+    }
+}

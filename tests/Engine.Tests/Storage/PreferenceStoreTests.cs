@@ -1,0 +1,275 @@
+using Microsoft.Data.Sqlite;
+
+namespace SoleRegister.Engine.Tests;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private readonly StoreFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    /// <summary>What a key should read as: absent, an int, or a string.</summary>
+    private sealed record Expect(string Key, int? Int = null, string? Text = null)
+    {
+        public void Check(PreferenceStore store)
+        {
+            Assert.Equal(Int is not null || Text is not null, store.HasKey(Key));
+            // Reads of the other kind, and of absent keys, fall back to the caller's default.
+            Assert.Equal(Int ?? -7, store.GetInt(Key, -7));
+            Assert.Equal(Text ?? "default", store.GetString(Key, "default"));
+        }
+    }
+
+    private static Expect Absent(string key) => new(key);
+    private static Expect Int(string key, int value) => new(key, Int: value);
+    private static Expect Text(string key, string value) => new(key, Text: value);
+
+    private static readonly Dictionary<string, (Action<PreferenceStore> Apply, Expect[] Expected)> Scripts = new()
+    {
+        ["int values, extremes included"] = (s =>
+        {
+            s.SetInt("Money", 250);
+            s.SetInt("min", int.MinValue);
+            s.SetInt("max", int.MaxValue);
+            s.SetInt("zero", 0);
+        }, [Int("Money", 250), Int("min", int.MinValue), Int("max", int.MaxValue), Int("zero", 0), Absent("Gold")]),
+
+        ["string values, odd text included"] = (s =>
+        {
+            s.SetString("EndTime", "5249261657084570000");
+            s.SetString("empty", "");
+            s.SetString("odd", "ünï ☂ 'q\" ; DROP TABLE prefs; --");
+            s.SetString("", "empty key");
+        }, [Text("EndTime", "5249261657084570000"), Text("empty", ""), Text("odd", "ünï ☂ 'q\" ; DROP TABLE prefs; --"), Text("", "empty key")]),
+
+        ["overwrites keep the last value"] = (s =>
+        {
+            s.SetInt("Day", 1);
+            s.SetInt("Day", 2);
+            s.SetInt("Day", 3);
+            s.SetString("s", "a");
+            s.SetString("s", "b");
+        }, [Int("Day", 3), Text("s", "b")]),
+
+        ["a key changes kind when set as the other kind"] = (s =>
+        {
+            s.SetInt("was int", 5);
+            s.SetString("was int", "five");
+            s.SetString("was text", "six");
+            s.SetInt("was text", 6);
+        }, [Text("was int", "five"), Int("was text", 6)]),
+
+        ["keys are case-sensitive"] = (s =>
+        {
+            s.SetInt("Day", 4);
+            s.SetInt("day", 9);
+        }, [Int("Day", 4), Int("day", 9), Absent("DAY")]),
+
+        ["delete one key"] = (s =>
+        {
+            s.SetInt("a", 1);
+            s.SetString("b", "2");
+            s.DeleteKey("a");
+            s.DeleteKey("never set");
+        }, [Absent("a"), Text("b", "2")]),
+
+        ["delete all, then write again"] = (s =>
+        {
+            s.SetInt("a", 1);
+            s.SetString("b", "2");
+            s.DeleteAll();
+            s.SetInt("after", 3);
+        }, [Absent("a"), Absent("b"), Int("after", 3)]),
+    };
+
+    public static TheoryData<string> ScriptNames => new(Scripts.Keys);
+
+    [Theory]
+    [MemberData(nameof(ScriptNames))]
+    public void ValuesSurviveReopening(string script)
+    {
+        var (apply, expected) = Scripts[script];
+        using (PreferenceStore store = _folder.Open())
+        {
+            Assert.True(store.IsPersistent);
+            Assert.Equal(_folder.DbPath, store.FilePath);
+            apply(store);
+            Assert.False(store.LastWriteFailed);
+            Assert.All(expected, e => e.Check(store));
+        }
+
+        using (PreferenceStore reopened = _folder.Open())
+        {
+            Assert.All(expected, e => e.Check(reopened));
+            Assert.Null(reopened.SetAsideFile);
+        }
+        Assert.Empty(_folder.Log.Entries);
+    }
+
+    [Theory]
+    [MemberData(nameof(ScriptNames))]
+    public void InMemoryStoreBehavesTheSame(string script)
+    {
+        var (apply, expected) = Scripts[script];
+        using PreferenceStore store = PreferenceStore.InMemory();
+        apply(store);
+        Assert.Null(store.FilePath);
+        Assert.False(store.LastWriteFailed);
+        Assert.All(expected, e => e.Check(store));
+    }
+
+    [Fact]
+    public void EveryWriteIsCommittedBeforeSetReturns()
+    {
+        using PreferenceStore store = _folder.Open();
+        using var other = new SqliteConnection($"Data Source={_folder.DbPath};Mode=ReadOnly;Pooling=False");
+        other.Open();
+        using SqliteCommand read = other.CreateCommand();
+        read.CommandText = "SELECT coalesce(ival, sval) FROM prefs WHERE key = 'Money'";
+
+        store.SetInt("Money", 1);
+        Assert.Equal(1L, read.ExecuteScalar());
+        store.SetString("Money", "two");
+        Assert.Equal("two", read.ExecuteScalar());
+        store.DeleteKey("Money");
+        Assert.Null(read.ExecuteScalar());
+    }
+
+    public enum Fault { ReadOnlyFile, DiskFull, ConnectionLost, Disposed }
+
+    public static TheoryData<Fault> Faults
+    {
+        get
+        {
+            var faults = new TheoryData<Fault> { Fault.DiskFull, Fault.ConnectionLost, Fault.Disposed };
+            // Root ignores file modes, so a read-only file would still be writable.
+            if (!OperatingSystem.IsWindows() && !Environment.IsPrivilegedProcess)
+                faults.Add(Fault.ReadOnlyFile);
+            return faults;
+        }
+    }
+
+    private PreferenceStore OpenWithFault(Fault fault)
+    {
+        if (fault == Fault.ReadOnlyFile && !OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(_folder.DbPath, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+            return _folder.Open();
+        }
+        PreferenceStore store = _folder.Open();
+        switch (fault)
+        {
+            case Fault.DiskFull:
+                // Nothing may grow the file any more, as on a full disk.
+                using (SqliteCommand command = store.Connection!.CreateCommand())
+                {
+                    command.CommandText = "PRAGMA page_count";
+                    long pages = (long)command.ExecuteScalar()!;
+                    command.CommandText = $"PRAGMA max_page_count = {pages}";
+                    command.ExecuteScalar();
+                }
+                break;
+            case Fault.ConnectionLost:
+                store.Connection!.Close();
+                break;
+            case Fault.Disposed:
+                store.Dispose();
+                break;
+        }
+        return store;
+    }
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void AFailedWriteIsReportedOnceAndChangesNothing(Fault fault)
+    {
+        using (PreferenceStore store = _folder.Open())
+        {
+            store.SetInt("Money", 10);
+            store.SetString("EndTime", "old");
+        }
+        // Large values need new pages, so a full disk refuses them too.
+        string big = new('x', 64 * 1024);
+
+        using (PreferenceStore store = OpenWithFault(fault))
+        {
+            Assert.Null(store.SetAsideFile);
+            Assert.Equal(10, store.GetInt("Money"));
+            store.SetString("EndTime", big);
+            Assert.True(store.LastWriteFailed);
+            store.SetString("Fresh", big);
+            Assert.True(store.LastWriteFailed);
+
+            Assert.Equal("old", store.GetString("EndTime"));
+            Assert.False(store.HasKey("Fresh"));
+            Assert.Equal(10, store.GetInt("Money"));
+        }
+
+        string error = Assert.Single(_folder.Log.Errors);
+        Assert.Contains("\"EndTime\"", error);
+        Assert.Contains(_folder.DbPath, error);
+
+        _folder.Log.Clear();
+        using (PreferenceStore reopened = _folder.Open())
+        {
+            Assert.Equal("old", reopened.GetString("EndTime"));
+            Assert.False(reopened.HasKey("Fresh"));
+            Assert.Equal(10, reopened.GetInt("Money"));
+        }
+        Assert.Empty(_folder.Log.Errors);
+    }
+
+    [Fact]
+    public void ASuccessEndsAFailureBurstSoTheNextFailureIsReportedAgain()
+    {
+        using PreferenceStore store = OpenWithFault(Fault.DiskFull);
+        string big = new('x', 64 * 1024);
+
+        store.SetString("a", big);
+        store.SetString("b", big);
+        store.SetInt("small", 1); // fits in the pages the file already has
+        Assert.False(store.LastWriteFailed);
+        store.SetString("c", big);
+
+        Assert.True(store.LastWriteFailed);
+        Assert.Equal(1, store.GetInt("small"));
+        Assert.Equal(2, _folder.Log.Errors.Count);
+    }
+
+    [Fact]
+    public void AnUnusableFolderGivesAStoreThatLivesInMemory()
+    {
+        Directory.CreateDirectory(_folder.Root);
+        string blocker = Path.Combine(_folder.Root, "a-file");
+        File.WriteAllText(blocker, "keep me");
+
+        using PreferenceStore store = PreferenceStore.Open(blocker, new Logger(_folder.Log));
+        store.SetInt("Day", 2);
+
+        Assert.False(store.IsPersistent);
+        Assert.Null(store.FilePath);
+        Assert.False(store.LastWriteFailed);
+        Assert.Equal(2, store.GetInt("Day"));
+        Assert.Contains(blocker, Assert.Single(_folder.Log.Errors));
+        Assert.Equal("keep me", File.ReadAllText(blocker));
+    }
+
+    [Theory]
+    [InlineData("/data/xdg", "/home/ann", "/data/xdg/SoleRegister")]
+    [InlineData(null, "/home/ann", "/home/ann/.local/share/SoleRegister")]
+    [InlineData("", "/home/ann", "/home/ann/.local/share/SoleRegister")]
+    [InlineData("relative/xdg", "/home/ann", "/home/ann/.local/share/SoleRegister")]
+    [InlineData("~/xdg", "/home/ann", "/home/ann/.local/share/SoleRegister")]
+    public void DefaultDataDirectoryFollowsXdg(string? xdgDataHome, string? home, string expected)
+    {
+        var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdgDataHome, ["HOME"] = home };
+        Assert.Equal(expected, PreferenceStore.DefaultDataDirectory(name => environment.GetValueOrDefault(name), windows: false));
+    }
+
+    [Fact]
+    public void DefaultDataDirectoryIsAbsoluteEvenWithoutAnyEnvironment()
+    {
+        string dir = PreferenceStore.DefaultDataDirectory(_ => "relative", windows: false);
+        Assert.True(Path.IsPathFullyQualified(dir), dir);
+    }
+}
