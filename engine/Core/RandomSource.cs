@@ -45,15 +45,18 @@ public sealed class RandomSource
     public float NextFloatExclusive() => (NextUInt() >> 8) * (1f / (1 << 24));
 
     /// <summary>Uniform between the two bounds, both included; reversed bounds give the same range.</summary>
-    public float Range(float min, float max)
+    public float Range(float min, float max) => Between(min, max, Value);
+
+    /// <summary>The point <paramref name="t"/> of the way from min to max, exactly an end at t = 0 and t = 1 and never outside.</summary>
+    internal static float Between(float min, float max, float t)
     {
-        float t = Value;
+        if (t >= 1f)
+            return max; // the lerp can miss max by an ulp of min when the ends differ in magnitude
         float r = min + (max - min) * t;
         if (!float.IsFinite(r))
             r = min * (1f - t) + max * t; // spans wider than float.MaxValue overflow the difference
         if (float.IsNaN(r))
             return min;
-        // Rounding in the lerp may step one ulp past an end.
         return Math.Clamp(r, MathF.Min(min, max), MathF.Max(min, max));
     }
 

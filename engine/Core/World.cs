@@ -64,6 +64,9 @@ public sealed class World : IDisposable
     public PhysicsWorld Physics { get; }
     public UiSystem Ui { get; }
     public TemplateRegistry Templates { get; }
+
+    /// <summary>The publisher's analytics client, when the host set one up; reports are dropped (logged) without it.</summary>
+    public AnalyticsClient? Analytics { get; set; }
     public bool DeveloperMode { get; }
     public Scene ActiveScene { get; private set; }
     public bool IsBuilding { get; private set; }

@@ -57,7 +57,7 @@ public class RandomSourceTests
     [InlineData(0f, 1f)]
     [InlineData(-5f, 5f)]
     [InlineData(5f, 2f)]          // reversed bounds: same range
-    [InlineData(100f, 100.001f)]  // a span of a few ulps, where the lerp rounds past the ends if unclamped
+    [InlineData(100f, 100.001f)]
     [InlineData(-1e-30f, 1e-30f)]
     [InlineData(-3e38f, 3e38f)]   // the difference overflows float
     public void FloatRangeStaysInBoundsAndReachesBothEnds(float a, float b)
@@ -74,6 +74,22 @@ public class RandomSourceTests
         }
         float near = (hi - lo) * 1e-3f;
         Assert.True(lowest - lo <= near && hi - highest <= near, $"draws covered only [{lowest}, {highest}] of [{lo}, {hi}]");
+    }
+
+    // Ends of very different magnitude, where min + (max - min) * t rounds past max (or short of it) at t = 1. Draws
+    // land on t = 1 once in 2^24, so the mapping is checked directly.
+    [Theory]
+    [InlineData(364.24625f, -434.54156f)]
+    [InlineData(-725195.1f, 0.9919325f)]
+    [InlineData(710488.6f, -0.05567054f)]
+    [InlineData(0.17322512f, 0.00046761995f)]
+    [InlineData(-1f, 0.001f)]
+    [InlineData(-3e38f, 3e38f)]
+    public void FloatRangeMapsTheUnitEndsExactlyOntoItsBounds(float min, float max)
+    {
+        Assert.Equal(min, RandomSource.Between(min, max, 0f));
+        Assert.Equal(max, RandomSource.Between(min, max, 1f));
+        Assert.InRange(RandomSource.Between(min, max, 1f - 1f / (1 << 24)), MathF.Min(min, max), MathF.Max(min, max));
     }
 
     [Fact]
