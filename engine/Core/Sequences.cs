@@ -102,9 +102,22 @@ internal sealed class SequenceScheduler
         public ScheduledCall? Call;
     }
 
-    private readonly struct DueComparer : IComparer<DueItem>
+    private static bool Before(in DueItem a, in DueItem b) => a.Due != b.Due ? a.Due < b.Due : a.Order < b.Order;
+
+    /// <summary>Insertion sort: the due list is nearly in order already, and the library sorts allocate a comparer.</summary>
+    private void SortDue(int n)
     {
-        public int Compare(DueItem a, DueItem b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order);
+        for (int i = 1; i < n; i++)
+        {
+            var item = due[i];
+            int j = i - 1;
+            while (j >= 0 && Before(item, due[j]))
+            {
+                due[j + 1] = due[j];
+                j--;
+            }
+            due[j + 1] = item;
+        }
     }
 
     public Sequence Start(Component owner, IEnumerator routine)
@@ -225,7 +238,7 @@ internal sealed class SequenceScheduler
         foreach (var c in calls)
             if (!c.Cancelled && now >= c.DueTime) Push(ref n, c.DueTime, c.Order, null, c);
 
-        if (n > 1) due.AsSpan(0, n).Sort(new DueComparer());
+        SortDue(n);
         for (int i = 0; i < n; i++)
         {
             var item = due[i];

@@ -180,3 +180,50 @@ public class LifecycleTests
         Assert.Equal("r2", Assert.Single(world.ActiveScene.Roots).Name);
     }
 }
+
+internal sealed class Stepper : Component
+{
+    public int Steps;
+    public float LastDelta;
+    protected internal override void FixedUpdate()
+    {
+        Steps++;
+        LastDelta = Time.DeltaTime;
+    }
+}
+
+public class FixedStepTests
+{
+    [Theory]
+    [InlineData(1f, 60, 50)]   // 1 s of game time holds fifty 0.02 s steps
+    [InlineData(2f, 60, 100)]
+    [InlineData(0.5f, 60, 25)]
+    [InlineData(0f, 60, 0)]
+    public void PhysicsStepsFollowGameTime(float scale, int frames, int expectedSteps)
+    {
+        using var world = TestWorlds.Create();
+        Stepper? s = null;
+        world.BuildScene(w => s = w.CreateObject("s").AddComponent<Stepper>());
+        world.Time.TimeScale = scale;
+        new WorldDriver(world).RunFrames(frames);
+        Assert.InRange(s!.Steps, expectedSteps - 1, expectedSteps);
+        if (expectedSteps > 0) Assert.Equal(0.02f, s.LastDelta);
+    }
+
+    [Fact]
+    public void AStallDropsTheBacklogInsteadOfCatchingUp()
+    {
+        using var world = TestWorlds.Create();
+        Stepper? s = null;
+        world.BuildScene(w => s = w.CreateObject("s").AddComponent<Stepper>());
+        // Physics steps come before the first frame's Start, so nothing steps before it has run.
+        world.Step(0.01f);
+        Assert.Equal(0, s!.Steps);
+        world.Time.TimeScale = 10f;
+        world.Step(1f);
+        Assert.Equal(world.Time.MaxFixedStepsPerFrame, s.Steps);
+        world.Time.TimeScale = 1f;
+        world.Step(0.02f);
+        Assert.Equal(world.Time.MaxFixedStepsPerFrame + 1, s.Steps);
+    }
+}
