@@ -1,0 +1,71 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace SoleRegister.Engine;
+
+/// <summary>
+/// A collision volume on a scene object. Solid ones take part in the simulation (as part of the nearest rigid body
+/// above them, or as static scenery); trigger volumes only report what enters and leaves them.
+/// </summary>
+public abstract class Collider : Component
+{
+    /// <summary>A trigger volume is passed through by everything and reports enter and leave instead.</summary>
+    public bool IsTrigger { get; set; }
+
+    /// <summary>Centre of the volume in the object's own space.</summary>
+    public Vector3 Center { get; set; }
+
+    /// <summary>Surface friction and bounce; null grips like a default material and does not bounce.</summary>
+    public PhysicsMaterial? Material { get; set; }
+
+    /// <summary>The world-space box around the volume, where the transform puts it now.</summary>
+    public Bounds Bounds => ComputeShape().Bounds;
+
+    /// <summary>The nearest enabled rigid body on this object or above it; null for static scenery.</summary>
+    public Rigidbody? AttachedRigidbody => PhysicsWorld.FindOwner(this);
+
+    /// <summary>Casts a ray against this collider alone, ignoring layers and everything else.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance)
+    {
+        hit = default;
+        if (!IsActiveAndEnabled) return false;
+        float length = ray.Direction.Length();
+        if (length < 1e-12f || !float.IsFinite(length)) return false;
+        var direction = ray.Direction / length;
+        if (!ComputeShape().Raycast(ray.Origin, direction, out float distance, out var normal) || distance > maxDistance) return false;
+        hit = new RaycastHit { Collider = this, Point = ray.Origin + direction * distance, Normal = normal, Distance = distance };
+        return true;
+    }
+
+    /// <summary>The volume where the transform puts it now.</summary>
+    internal abstract ColliderShape ComputeShape();
+
+    // --- the physics world's bookkeeping; reset on copies ---
+
+    /// <summary>Non-zero while registered; a new number every time, so trigger pairs notice a disable and re-enable.</summary>
+    internal int PhysicsId;
+    internal RigidBodyShape? JitterShape;
+    /// <summary>The static body that carries the shape when no rigid body owns it.</summary>
+    internal Jitter2.Dynamics.RigidBody? StaticBody;
+    /// <summary>The rigid body whose Jitter2 body carries the shape.</summary>
+    internal Rigidbody? ShapeOwner;
+    /// <summary>What the Jitter2 shape was built from: world placement for static bodies, body-relative otherwise.</summary>
+    internal ColliderShape BuiltShape;
+    internal PhysicsMaterial? BuiltMaterial;
+
+    protected internal sealed override void OnEnable() => World.Physics.Register(this);
+    protected internal sealed override void OnDisable() => World.Physics.Unregister(this);
+    protected internal sealed override void OnDestroy() => World.Physics.Unregister(this);
+
+    protected internal sealed override void OnCloned()
+    {
+        PhysicsId = 0;
+        JitterShape = null;
+        StaticBody = null;
+        ShapeOwner = null;
+        BuiltShape = default;
+        BuiltMaterial = null;
+    }
+
+    private protected static float MaxComponent(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));
+}

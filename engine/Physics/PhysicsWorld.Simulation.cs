@@ -1,0 +1,339 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JitterWorld = Jitter2.World;
+
+namespace SoleRegister.Engine;
+
+// Jitter2 does the dynamics and contacts. Each step our transforms are pushed into it (moved bodies teleport,
+// changed colliders rebuild their shapes), it steps, and the dynamic bodies are written back to their transforms.
+public sealed partial class PhysicsWorld
+{
+    private JitterWorld? jitter;
+    /// <summary>Which collider a Jitter2 shape stands for, by shape id.</summary>
+    private readonly Dictionary<ulong, Collider> shapeOwners = new();
+
+    internal void Step(float dt)
+    {
+        if (jitter is not null && bodies.Count > 0 && dt > 0f)
+        {
+            PushToJitter(dt);
+            jitter.Step(dt, multiThread: false);
+            PullFromJitter();
+            CollectCollisions();
+        }
+        UpdateTriggers();
+        DispatchContactCalls();
+    }
+
+    internal void Register(Rigidbody rb)
+    {
+        if (rb.Body is not null) return;
+        jitter ??= CreateJitterWorld();
+        var body = jitter.CreateRigidBody();
+        body.Tag = rb;
+        rb.Body = body;
+        var t = rb.Transform;
+        rb.SyncedPosition = t.Position;
+        rb.SyncedRotation = t.WorldRotation;
+        body.Position = JitterMath.Scaled(rb.SyncedPosition);
+        body.Orientation = JitterMath.ToJitter(rb.SyncedRotation);
+        body.AffectedByGravity = rb.UseGravity;
+        body.AllowedMotion = rb.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
+        body.SetMassInertia(rb.Mass);
+        body.BeginCollide += onBeginCollide;
+        rb.ApplyDamping();
+        ApplyMotionType(rb);
+        if (!rb.IsKinematic)
+        {
+            var (linear, angular) = rb.StoredVelocity;
+            body.Velocity = JitterMath.Scaled(linear);
+            body.AngularVelocity = JitterMath.ToJitter(angular);
+        }
+        rb.MassDirty = true;
+        bodies.Add(rb);
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        if (rb.Body is not { } body) return;
+        // Its colliders' shapes go with the body; they find a new home (another body, or static) next step.
+        foreach (var c in colliders)
+            if (c.ShapeOwner == rb) ForgetShape(c);
+        WakeConnected(body);
+        body.BeginCollide -= onBeginCollide;
+        jitter!.Remove(body);
+        rb.Body = null;
+        rb.StoredVelocity = default;
+        rb.ClearPending();
+        bodies.Remove(rb);
+    }
+
+    internal void ApplyMotionType(Rigidbody rb)
+    {
+        if (rb.Body is not { } body) return;
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.Velocity = default;
+        body.AngularVelocity = default;
+        body.EnableCcd = !rb.IsKinematic;
+        rb.ClearPending();
+        if (!rb.IsKinematic)
+        {
+            rb.MassDirty = true;
+            body.SetActivationState(true);
+        }
+    }
+
+    private JitterWorld CreateJitterWorld()
+    {
+        var w = new JitterWorld { SubstepCount = 2 };
+        w.Gravity = JitterMath.Scaled(gravity);
+        return w;
+    }
+
+    // --- before the step ---
+
+    private void PushToJitter(float dt)
+    {
+        foreach (var rb in bodies) PushPose(rb, dt);
+        foreach (var c in colliders) SyncCollider(c);
+        foreach (var rb in bodies)
+        {
+            if (rb.MassDirty) UpdateMass(rb);
+            if (rb.HasPending) ApplyPending(rb, dt);
+        }
+    }
+
+    private static void PushPose(Rigidbody rb, float dt)
+    {
+        var t = rb.Transform;
+        var position = t.Position;
+        var rotation = t.WorldRotation;
+        var body = rb.Body!;
+        if (rb.IsKinematic)
+        {
+            PushKinematic(rb, body, position, rotation, dt);
+            return;
+        }
+        if (position == rb.SyncedPosition && rotation == rb.SyncedRotation) return;
+        // The game moved a simulated body: it teleports and keeps its velocity.
+        body.Position = JitterMath.Scaled(position);
+        body.Orientation = JitterMath.ToJitter(rotation);
+        rb.SyncedPosition = position;
+        rb.SyncedRotation = rotation;
+    }
+
+    // Beyond this a kinematic move is a jump, not a sweep that should shove what is in the way.
+    private const float KinematicJumpDistance = 0.5f;
+    private const float KinematicJumpAngle = MathF.PI / 3f;
+
+    /// <summary>
+    /// A kinematic body reaches its transform's pose by the end of the step with the velocity that takes it there, so
+    /// Jitter2 pushes what it sweeps into; measuring from where Jitter2 has it also mops up integration drift.
+    /// </summary>
+    private static void PushKinematic(Rigidbody rb, RigidBody body, Vector3 position, Quaternion rotation, float dt)
+    {
+        rb.SyncedPosition = position;
+        rb.SyncedRotation = rotation;
+        var target = JitterMath.Scaled(position);
+        var current = body.Position;
+        var move = target - current;
+        var turn = Quaternion.Concatenate(Quaternion.Inverse(JitterMath.FromJitter(body.Orientation)), rotation);
+        if (turn.W < 0f) turn = -turn;
+        float angle = 2f * MathF.Acos(Math.Clamp(turn.W, -1f, 1f));
+
+        if (move.Length() > KinematicJumpDistance * JitterMath.Scale || angle > KinematicJumpAngle)
+        {
+            body.Position = target;
+            body.Orientation = JitterMath.ToJitter(rotation);
+            SetVelocity(body, JVector.Zero, JVector.Zero);
+            return;
+        }
+        var linear = move.LengthSquared() < 1e-12f ? JVector.Zero : move * (1f / dt);
+        var angular = JVector.Zero;
+        if (angle > 1e-6f)
+        {
+            var axis = new Vector3(turn.X, turn.Y, turn.Z) / MathF.Sin(angle * 0.5f);
+            angular = JitterMath.ToJitter(axis * (angle / dt));
+        }
+        SetVelocity(body, linear, angular);
+    }
+
+    private static void SetVelocity(RigidBody body, JVector linear, JVector angular)
+    {
+        // Assigning wakes a body; leave a still one asleep.
+        if (body.Velocity != linear) body.Velocity = linear;
+        if (body.AngularVelocity != angular) body.AngularVelocity = angular;
+    }
+
+    private void SyncCollider(Collider c)
+    {
+        if (c.IsTrigger)
+        {
+            DropShape(c);
+            return;
+        }
+        var owner = FindOwner(c);
+        var shape = c.ComputeShape();
+        var material = c.Material;
+        if (owner is not null)
+        {
+            var local = shape.Relative(owner.SyncedPosition, owner.SyncedRotation);
+            if (c.JitterShape is not null && c.ShapeOwner == owner && c.BuiltMaterial == material && local.NearlyEquals(c.BuiltShape)) return;
+            DropShape(c);
+            AttachToBody(c, owner, local);
+            return;
+        }
+        if (c.StaticBody is { } staticBody && c.BuiltMaterial == material && shape.SameSize(c.BuiltShape))
+        {
+            if (!shape.NearlyEquals(c.BuiltShape))
+            {
+                staticBody.Position = JitterMath.Scaled(shape.Center);
+                staticBody.Orientation = JitterMath.ToJitter(shape.Rotation);
+                c.BuiltShape = shape;
+            }
+            return;
+        }
+        DropShape(c);
+        BuildStatic(c, shape);
+    }
+
+    private void AttachToBody(Collider c, Rigidbody owner, in ColliderShape local)
+    {
+        var rotation = JMatrix.CreateFromQuaternion(JitterMath.ToJitter(local.Rotation));
+        var shape = new TransformedShape(CreatePrimitive(local), JitterMath.Scaled(local.Center), rotation);
+        owner.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        owner.MassDirty = true;
+        c.JitterShape = shape;
+        c.ShapeOwner = owner;
+        c.BuiltShape = local;
+        c.BuiltMaterial = c.Material;
+        shapeOwners[shape.ShapeId] = c;
+    }
+
+    private void BuildStatic(Collider c, in ColliderShape shape)
+    {
+        var body = jitter!.CreateRigidBody();
+        var primitive = CreatePrimitive(shape);
+        body.AddShape(primitive, MassInertiaUpdateMode.Preserve);
+        body.Position = JitterMath.Scaled(shape.Center);
+        body.Orientation = JitterMath.ToJitter(shape.Rotation);
+        body.MotionType = MotionType.Static;
+        ApplySurface(body, c.Material);
+        c.JitterShape = primitive;
+        c.StaticBody = body;
+        c.BuiltShape = shape;
+        c.BuiltMaterial = c.Material;
+        shapeOwners[primitive.ShapeId] = c;
+    }
+
+    private static RigidBodyShape CreatePrimitive(in ColliderShape s) => s.Kind switch
+    {
+        ShapeKind.Sphere => new SphereShape(s.Radius * JitterMath.Scale),
+        ShapeKind.Capsule => new CapsuleShape(s.Radius * JitterMath.Scale, 2f * s.HalfLength * JitterMath.Scale),
+        _ => new BoxShape(JitterMath.Scaled(s.HalfExtents * 2f)),
+    };
+
+    private void UpdateMass(Rigidbody rb)
+    {
+        rb.MassDirty = false;
+        var body = rb.Body!;
+        body.SetMassInertia(rb.Mass);
+        // A body grips with the material of its first solid collider.
+        PhysicsMaterial? material = null;
+        foreach (var c in colliders)
+            if (c.ShapeOwner == rb) { material = c.Material; break; }
+        ApplySurface(body, material);
+    }
+
+    private static void ApplySurface(RigidBody body, PhysicsMaterial? material)
+    {
+        body.Friction = MathF.Max(0f, material?.Friction ?? PhysicsMaterial.DefaultFriction);
+        body.Restitution = Math.Clamp(material?.Bounciness ?? 0f, 0f, 1f);
+    }
+
+    private static void ApplyPending(Rigidbody rb, float dt)
+    {
+        var body = rb.Body!;
+        if (rb.IsKinematic)
+        {
+            rb.ClearPending();
+            return;
+        }
+        float inverseMass = 1f / rb.Mass;
+        var dv = (rb.PendingForce * inverseMass + rb.PendingAcceleration) * dt + rb.PendingImpulse * inverseMass + rb.PendingVelocityChange;
+        if (dv != Vector3.Zero) body.Velocity += JitterMath.Scaled(dv);
+
+        // Torque goes through the body's inertia, which Jitter2 holds in its own (scaled) units: torque there is
+        // ours times the scale squared, and the two cancel in the resulting turn rate.
+        var angularMomentum = (rb.PendingTorque * dt + rb.PendingAngularImpulse) * (JitterMath.Scale * JitterMath.Scale);
+        var dw = rb.PendingAngularAcceleration * dt + rb.PendingAngularVelocityChange;
+        if (angularMomentum != Vector3.Zero)
+        {
+            var orientation = body.Orientation;
+            var inverseInertia = body.InverseInertia;
+            var local = JVector.ConjugatedTransform(JitterMath.ToJitter(angularMomentum), orientation);
+            local = JVector.Transform(local, inverseInertia);
+            dw += JitterMath.FromJitter(JVector.Transform(local, orientation));
+        }
+        if (dw != Vector3.Zero) body.AngularVelocity += JitterMath.ToJitter(dw);
+        rb.ClearPending();
+        body.SetActivationState(true);
+    }
+
+    // --- after the step ---
+
+    private void PullFromJitter()
+    {
+        foreach (var rb in bodies)
+        {
+            rb.EndStep();
+            var body = rb.Body!;
+            if (rb.IsKinematic || !body.IsActive) continue;
+            var t = rb.Transform;
+            t.SetPositionAndRotation(JitterMath.Unscaled(body.Position), JitterMath.FromJitter(body.Orientation));
+            // Read back, so the next step can tell our write from a move by the game.
+            rb.SyncedPosition = t.Position;
+            rb.SyncedRotation = t.WorldRotation;
+        }
+    }
+
+    // --- removing shapes ---
+
+    /// <summary>Takes the collider's shape out of Jitter2 (and its static body with it).</summary>
+    private void DropShape(Collider c)
+    {
+        if (c.JitterShape is not { } shape) return;
+        if (c.StaticBody is { } staticBody)
+        {
+            WakeConnected(staticBody);
+            jitter!.Remove(staticBody);
+        }
+        else if (c.ShapeOwner?.Body is { } body)
+        {
+            body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            body.SetActivationState(true);
+            c.ShapeOwner.MassDirty = true;
+        }
+        ForgetShape(c);
+    }
+
+    /// <summary>Forgets the collider's shape without touching Jitter2 (its body is going, or the whole world is).</summary>
+    private void ForgetShape(Collider c)
+    {
+        if (c.JitterShape is { } shape) shapeOwners.Remove(shape.ShapeId);
+        c.JitterShape = null;
+        c.StaticBody = null;
+        c.ShapeOwner = null;
+        c.BuiltShape = default;
+        c.BuiltMaterial = null;
+    }
+
+    // Bodies resting on something that disappears must notice they are falling.
+    private static void WakeConnected(RigidBody body)
+    {
+        foreach (var other in body.Connections)
+            if (other.MotionType != MotionType.Static) other.SetActivationState(true);
+    }
+}

@@ -1,0 +1,15 @@
+using System.Numerics;
+
+namespace SoleRegister.Engine;
+
+/// <summary>A ball; a non-uniform scale stretches its radius by the largest axis so it stays round.</summary>
+public sealed class SphereCollider : Collider
+{
+    public float Radius { get; set; } = 0.5f;
+
+    internal override ColliderShape ComputeShape()
+    {
+        var t = Transform;
+        return ColliderShape.Sphere(t.TransformPoint(Center), Radius * MaxComponent(Vector3.Abs(t.LossyScale)));
+    }
+}

@@ -1,0 +1,110 @@
+using System.Buffers.Binary;
+using System.Collections.Concurrent;
+
+namespace SoleRegister.Engine;
+
+/// <summary>Pixels of one picture, top row first, four bytes (RGBA) per pixel; or a PNG file the renderer loads.</summary>
+public sealed class Picture
+{
+    internal Picture(int width, int height, byte[]? rgba, string? filePath)
+    {
+        Width = width;
+        Height = height;
+        Rgba = rgba;
+        FilePath = filePath;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    /// <summary>Null for a picture that lives in a file.</summary>
+    public byte[]? Rgba { get; }
+    public string? FilePath { get; }
+}
+
+/// <summary>
+/// The pictures images and materials show, by id: procedural ones drawn by content at start-up and small PNG files
+/// it ships. Registering one also registers its size with <see cref="Sprites"/>.
+/// </summary>
+public static class Pictures
+{
+    private static readonly ConcurrentDictionary<string, Picture> All = new(StringComparer.Ordinal);
+
+    /// <summary>A picture from pixels (top row first, RGBA); a size that does not match the data is logged and skipped.</summary>
+    public static void Register(string id, int width, int height, byte[] rgba)
+    {
+        if (string.IsNullOrEmpty(id) || width <= 0 || height <= 0 || rgba is null || rgba.Length != width * height * 4)
+        {
+            Log.Warn($"The picture '{id}' ({width}×{height}) needs an id, a positive size and {Math.Max(0, width * height * 4)} bytes of RGBA; it was skipped.");
+            return;
+        }
+        All[id] = new Picture(width, height, rgba, null);
+        Sprites.Register(id, width, height);
+    }
+
+    /// <summary>A picture drawn by <paramref name="pixel"/>(x, y), where y counts up from the bottom row.</summary>
+    public static void Register(string id, int width, int height, Func<int, int, Color> pixel)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            Log.Warn($"The picture '{id}' has size {width}×{height}; it was skipped.");
+            return;
+        }
+        var rgba = new byte[width * height * 4];
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                var c = pixel(x, y);
+                int o = ((height - 1 - y) * width + x) * 4;
+                rgba[o] = ToByte(c.R);
+                rgba[o + 1] = ToByte(c.G);
+                rgba[o + 2] = ToByte(c.B);
+                rgba[o + 3] = ToByte(c.A);
+            }
+        Register(id, width, height, rgba);
+    }
+
+    /// <summary>A PNG file; its size is read from the file's header now. A missing or unreadable file is logged and skipped.</summary>
+    public static void RegisterFile(string id, string path)
+    {
+        if (!TryReadPngSize(path, out int w, out int h, out string why))
+        {
+            Log.Warn($"The picture '{id}' at '{path}' was skipped: {why}.");
+            return;
+        }
+        All[id] = new Picture(w, h, null, path);
+        Sprites.Register(id, w, h);
+    }
+
+    public static bool TryGet(string? id, out Picture picture)
+    {
+        if (id is not null && All.TryGetValue(id, out picture!)) return true;
+        picture = null!;
+        return false;
+    }
+
+    internal static bool TryReadPngSize(string path, out int width, out int height, out string why)
+    {
+        width = height = 0;
+        try
+        {
+            Span<byte> head = stackalloc byte[24];
+            using var f = File.OpenRead(path);
+            if (f.ReadAtLeast(head, 24, throwOnEndOfStream: false) < 24) { why = "it is too short to be a PNG"; return false; }
+            ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+            if (!head[..8].SequenceEqual(signature)) { why = "it is not a PNG"; return false; }
+            width = BinaryPrimitives.ReadInt32BigEndian(head[16..20]);
+            height = BinaryPrimitives.ReadInt32BigEndian(head[20..24]);
+            why = "";
+            if (width > 0 && height > 0) return true;
+            why = "its header gives no size";
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            why = e.Message;
+            return false;
+        }
+    }
+
+    private static byte ToByte(float c) => (byte)MathF.Round(Math.Clamp(c, 0f, 1f) * 255f);
+}

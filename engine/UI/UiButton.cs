@@ -1,0 +1,42 @@
+namespace SoleRegister.Engine;
+
+public enum ButtonTransition { ColorTint, None }
+
+/// <summary>
+/// A screen button: a press and a release inside it, while it is interactable, fire <see cref="OnClick"/>.
+/// Its rectangle takes taps even with no image; its target image is tinted while pressed or disabled.
+/// </summary>
+public sealed class UiButton : Component
+{
+    private bool groupsAllow = true;
+
+    /// <summary>The scene wires what a click does here.</summary>
+    public EventHook OnClick { get; } = new();
+
+    /// <summary>A button that is not interactable still takes the tap from the 3D scene, but does not click.</summary>
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>The image tinted by the button's state; the image on the button's own object when null.</summary>
+    public UiImage? TargetImage { get; set; }
+
+    public ButtonTransition Transition { get; set; } = ButtonTransition.ColorTint;
+    public Color NormalColor { get; set; } = Color.White;
+    public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
+    public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
+
+    /// <summary>Held down by the pointer right now.</summary>
+    public bool IsPressed => !IsDestroyed && World.Ui.PressedButton == this;
+
+    /// <summary>Interactable, enabled, active and not switched off by a <see cref="UiGroup"/> above it.</summary>
+    public bool IsInteractable => Interactable && groupsAllow && IsActiveAndEnabled;
+
+    /// <summary>Called by each screen refresh with what the groups above allow; tints the target image to match.</summary>
+    internal void Refresh(bool groupsInteractable)
+    {
+        groupsAllow = groupsInteractable;
+        if (Transition != ButtonTransition.ColorTint) return;
+        var target = TargetImage ?? GetComponent<UiImage>();
+        if (target is null || target.IsDestroyed) return;
+        target.Tint = !IsInteractable ? DisabledColor : IsPressed ? PressedColor : NormalColor;
+    }
+}

@@ -1,0 +1,9 @@
+using SoleRegister.Engine;
+
+namespace SoleRegister.Game;
+
+/// <summary>A marker the scenes carry; it does nothing at run time.</summary>
+public class AddMeshCollider : Component
+{
+    public bool isConvex = true;
+}
