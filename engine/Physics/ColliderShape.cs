@@ -53,6 +53,13 @@ internal readonly struct ColliderShape
         return new(Kind, inverse.Rotate(Center - framePosition), Quaternion.Normalize(Quaternion.Concatenate(Rotation, inverse)), HalfExtents, Radius, HalfLength);
     }
 
+    /// <summary>The same volume grown by <paramref name="margin"/> on every side.</summary>
+    public ColliderShape Inflated(float margin) => Kind switch
+    {
+        ShapeKind.Box => new(Kind, Center, Rotation, HalfExtents + new Vector3(margin), 0f, 0f),
+        _ => new(Kind, Center, Rotation, HalfExtents, Radius + margin, HalfLength),
+    };
+
     public Vector3 Axis => Rotation.Rotate(Vector3.UnitY);
 
     public Bounds Bounds

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
 
@@ -18,9 +19,24 @@ public sealed partial class PhysicsWorld
         public int Stamp;
     }
 
-    private readonly Action<Arbiter> onBeginCollide;
-    /// <summary>Shape-id pairs that began touching during the Jitter2 step.</summary>
-    private readonly List<(ulong, ulong)> begunContacts = new();
+    /// <summary>A Jitter2 contact between two of our shapes, by shape-id pair.</summary>
+    private struct ContactState
+    {
+        /// <summary>Jitter2 holds a contact for the pair (it may be a prediction, made before the shapes meet).</summary>
+        public bool Alive;
+        /// <summary>The shapes really met and the game has been told.</summary>
+        public bool Touching;
+        public int EndedAtStep;
+    }
+
+    // A contact that breaks and comes straight back (a settling wobble) is still the same touch.
+    private const int ContactGraceSteps = 5;
+    // How close counts as touching: Jitter2's resting contacts sit within about this of each other.
+    private const float ContactMargin = 0.002f;
+
+    private readonly Action<Arbiter> onBeginCollide, onEndCollide;
+    private readonly Dictionary<(ulong, ulong), ContactState> contacts = new();
+    private int physicsStep;
     private readonly Dictionary<long, TriggerPair> triggerPairs = new();
     private readonly List<ContactCall> collisionCalls = new(), exitCalls = new(), enterCalls = new();
     // Per-step snapshot of every collider's volume and owning body, so each is worked out once.
@@ -34,20 +50,44 @@ public sealed partial class PhysicsWorld
 
     private void OnBeginCollide(Arbiter arbiter)
     {
-        var key = arbiter.Handle.Data.Key;
-        var pair = (key.Key1, key.Key2);
         // Both bodies of a pair report it when both are ours to watch.
-        if (!begunContacts.Contains(pair)) begunContacts.Add(pair);
+        var key = arbiter.Handle.Data.Key;
+        ref var state = ref CollectionsMarshal.GetValueRefOrAddDefault(contacts, (key.Key1, key.Key2), out _);
+        state.Alive = true;
     }
 
+    private void OnEndCollide(Arbiter arbiter)
+    {
+        var key = arbiter.Handle.Data.Key;
+        ref var state = ref CollectionsMarshal.GetValueRefOrNullRef(contacts, (key.Key1, key.Key2));
+        if (Unsafe.IsNullRef(ref state)) return;
+        state.Alive = false;
+        state.EndedAtStep = physicsStep;
+    }
+
+    /// <summary>Tells the game about contacts whose shapes have really met; Jitter2 begins some contacts early, by prediction.</summary>
     private void CollectCollisions()
     {
-        foreach (var (first, second) in begunContacts)
+        physicsStep++;
+        foreach (var (key, state) in contacts)
         {
-            if (shapeOwners.TryGetValue(first, out var a) && shapeOwners.TryGetValue(second, out var b))
-                collisionCalls.Add(new ContactCall(CallKind.CollisionEnter, a, a.PhysicsId, b, b.PhysicsId));
+            if (!shapeOwners.TryGetValue(key.Item1, out var a) || !shapeOwners.TryGetValue(key.Item2, out var b))
+            {
+                contacts.Remove(key);
+                continue;
+            }
+            if (!state.Alive)
+            {
+                if (!state.Touching || physicsStep - state.EndedAtStep > ContactGraceSteps) contacts.Remove(key);
+                continue;
+            }
+            if (state.Touching) continue;
+            var shapeA = a.ComputeShape().Inflated(ContactMargin);
+            var shapeB = b.ComputeShape();
+            if (!ColliderShape.Overlap(in shapeA, in shapeB)) continue;
+            CollectionsMarshal.GetValueRefOrNullRef(contacts, key).Touching = true;
+            collisionCalls.Add(new ContactCall(CallKind.CollisionEnter, a, a.PhysicsId, b, b.PhysicsId));
         }
-        begunContacts.Clear();
     }
 
     private void UpdateTriggers()
@@ -179,7 +219,7 @@ public sealed partial class PhysicsWorld
 
     private void ClearContacts()
     {
-        begunContacts.Clear();
+        contacts.Clear();
         triggerPairs.Clear();
         collisionCalls.Clear();
         exitCalls.Clear();

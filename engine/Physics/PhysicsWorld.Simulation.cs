@@ -43,6 +43,7 @@ public sealed partial class PhysicsWorld
         body.AllowedMotion = rb.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
         body.SetMassInertia(rb.Mass);
         body.BeginCollide += onBeginCollide;
+        body.EndCollide += onEndCollide;
         rb.ApplyDamping();
         ApplyMotionType(rb);
         if (!rb.IsKinematic)
@@ -63,6 +64,7 @@ public sealed partial class PhysicsWorld
             if (c.ShapeOwner == rb) ForgetShape(c);
         WakeConnected(body);
         body.BeginCollide -= onBeginCollide;
+        body.EndCollide -= onEndCollide;
         jitter!.Remove(body);
         rb.Body = null;
         rb.StoredVelocity = default;

@@ -43,6 +43,7 @@ public sealed partial class PhysicsWorld
     {
         World = world;
         onBeginCollide = OnBeginCollide;
+        onEndCollide = OnEndCollide;
     }
 
     public World World { get; }

@@ -18,7 +18,9 @@ public sealed class RecordingHaptics : IHapticsBackend
 {
     private readonly List<HapticRequest> requests = new();
 
+    /// <summary>The latest requests, oldest first; a long session keeps only the last <see cref="Capacity"/>.</summary>
     public IReadOnlyList<HapticRequest> Requests => requests;
+    public int Capacity { get; set; } = 1024;
     public int StopCount { get; private set; }
 
     /// <summary>Raised for each request, e.g. to shake the window a little.</summary>
@@ -26,6 +28,7 @@ public sealed class RecordingHaptics : IHapticsBackend
 
     public void Play(HapticRequest request)
     {
+        if (requests.Count >= Math.Max(1, Capacity)) requests.RemoveAt(0);
         requests.Add(request);
         Played?.Invoke(request);
     }

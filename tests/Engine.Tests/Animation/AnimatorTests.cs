@@ -1,4 +1,4 @@
-namespace SoleRegister.Engine.Tests;
+namespace SoleRegister.Engine.Tests.Animation;
 
 public class AnimatorTests
 {

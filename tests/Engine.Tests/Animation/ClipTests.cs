@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace SoleRegister.Engine.Tests;
+namespace SoleRegister.Engine.Tests.Animation;
 
 /// <summary>Records the clip events it receives as "Name@gameTime" (or "Name(arg)").</summary>
 internal sealed class EventCatcher : Component

@@ -1,4 +1,4 @@
-namespace SoleRegister.Engine.Tests;
+namespace SoleRegister.Engine.Tests.Sound;
 
 /// <summary>An audio back-end that writes down what it is asked.</summary>
 internal sealed class ScriptedAudio : IAudioBackend

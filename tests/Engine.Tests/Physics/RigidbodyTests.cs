@@ -362,7 +362,7 @@ public class RigidbodyTests
             Box(world, "Sensor", Vector3.Zero, new Vector3(3f), trigger: true);
         });
         w.Seconds(1f);
-        Assert.Equal(1, w.Physics.TriggerPairCount);
+        Assert.Equal(2, w.Physics.TriggerPairCount);   // the floor and the crate
 
         w.BuildScene(world => Box(world, "Alone", Vector3.Zero, Vector3.One));
         w.Seconds(0.1f);
@@ -373,19 +373,21 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void RestingSceneStepsWithoutAllocating()
+    public void SettledSceneWithAMovingKinematicStepsWithoutAllocating()
     {
         using var w = Worlds.Create(out _);
         GameObject mover = null!;
+        var coins = new List<Rigidbody>();
         w.BuildScene(world =>
         {
             Floor(world);
-            for (int i = 0; i < 5; i++) Body(Box(world, $"Coin{i}", new(i * 0.2f, 0.3f, 0f), new Vector3(0.1f, 0.02f, 0.1f)), 0.01f);
+            for (int i = 0; i < 5; i++) coins.Add(Body(Box(world, $"Coin{i}", new(i * 0.2f, 0.3f, 0f), new Vector3(0.1f, 0.02f, 0.1f)), 0.01f));
             Box(world, "Sensor", new(0f, 0f, 2f), Vector3.One, trigger: true);
             mover = Box(world, "Mover", new(0f, 0f, 2f), new Vector3(0.2f));
             Body(mover).IsKinematic = true;
         });
-        w.Seconds(1f);
+        w.Seconds(3f);
+        Assert.All(coins, c => Assert.True(c.IsSleeping));
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++)
@@ -395,5 +397,6 @@ public class RigidbodyTests
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(coins, c => Assert.True(c.IsSleeping));   // a sweep elsewhere leaves them be
     }
 }

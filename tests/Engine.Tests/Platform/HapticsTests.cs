@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SoleRegister.Engine.Tests;
+namespace SoleRegister.Engine.Tests.Platform;
 
 public class HapticsTests
 {
@@ -82,7 +82,7 @@ public class DistortionRippleTests
         go.SetActive(true);
         Assert.Contains(ripple, effect.Ripples);
         var strengths = new List<float>();
-        for (int i = 0; i < 40; i++)
+        for (int i = 0; i < 60; i++)
         {
             world.Step(1f / 100f);
             strengths.Add(ripple.CurrentStrength);

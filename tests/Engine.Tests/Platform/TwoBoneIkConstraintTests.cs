@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SoleRegister.Engine.Tests;
+namespace SoleRegister.Engine.Tests.Platform;
 
 public class TwoBoneIkConstraintTests
 {

@@ -1,0 +1,52 @@
+namespace SoleRegister.Engine.Tests.Rendering;
+
+public class PicturesTests
+{
+    [Fact]
+    public void DrawnPicturesAreStoredTopRowFirstAndGiveImagesTheirSize()
+    {
+        // Bottom row red, top row blue.
+        Pictures.Register("Tests/Stripes", 2, 2, (x, y) => y == 0 ? Color.Red : Color.Blue);
+
+        Assert.True(Pictures.TryGet("Tests/Stripes", out var p));
+        Assert.Equal((2, 2), (p.Width, p.Height));
+        Assert.Equal(new byte[] { 0, 0, 255, 255 }, p.Rgba![..4]);
+        Assert.Equal(new byte[] { 255, 0, 0, 255 }, p.Rgba![8..12]);
+        Assert.True(Sprites.TryGetSize("Tests/Stripes", out var size));
+        Assert.Equal(new System.Numerics.Vector2(2, 2), size);
+    }
+
+    [Fact]
+    public void FilesGiveTheirSizeFromThePngHeaderAndBadOnesAreSkippedWithALine()
+    {
+        var dir = Directory.CreateTempSubdirectory("pictures");
+        try
+        {
+            var png = Path.Combine(dir.FullName, "tag.png");
+            // Signature, then the IHDR chunk: length, type, width 37, height 12.
+            File.WriteAllBytes(png, [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, 0x49, 0x48, 0x44, 0x52, 0, 0, 0, 37, 0, 0, 0, 12, 8, 6, 0, 0, 0]);
+            var text = Path.Combine(dir.FullName, "notes.png");
+            File.WriteAllText(text, "this is not a picture at all, honestly");
+            var log = new CaptureLogSink();
+            Logger.Ambient = new Logger(log);
+
+            Pictures.RegisterFile("Tests/Tag", png);
+            Pictures.RegisterFile("Tests/Notes", text);
+            Pictures.RegisterFile("Tests/Gone", Path.Combine(dir.FullName, "missing.png"));
+            Pictures.Register("Tests/Short", 4, 4, new byte[3]);
+
+            Assert.True(Pictures.TryGet("Tests/Tag", out var tag));
+            Assert.Equal((37, 12, png), (tag.Width, tag.Height, tag.FilePath));
+            Assert.False(Pictures.TryGet("Tests/Notes", out _));
+            Assert.False(Pictures.TryGet("Tests/Gone", out _));
+            Assert.False(Pictures.TryGet("Tests/Short", out _));
+            Assert.Equal(3, log.Warnings.Count);
+            Assert.Contains("not a PNG", log.Warnings[0]);
+        }
+        finally
+        {
+            Logger.Ambient = null;
+            dir.Delete(recursive: true);
+        }
+    }
+}
