@@ -97,4 +97,7 @@ public static class PrefKeys
 
     /// <summary>Flag: that show-once object has been shown.</summary>
     public static string EnabledAlready(string objectName) => objectName + EnabledAlreadySuffix;
+
+    /// <summary>The first launch has not been handled while the flag reads this.</summary>
+    public const int VeryFirstGameStartDefault = 0;
 }

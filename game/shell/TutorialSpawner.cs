@@ -54,6 +54,8 @@ public class TutorialSpawner : Component
             World.Logger.Warn($"'{Name}' (TutorialSpawner) has no canvas to lay the hint '{tutorialPath}' on.");
             return;
         }
+        // Only the newest hint is kept track of (and hidden when done), so an older one would stay on screen for good.
+        if (spawnedTutorial is { IsDestroyed: false } previous) Destroy(previous);
         spawnedTutorial = Instantiate(template, canvas.Transform);
         PlaceOnObject();
     }

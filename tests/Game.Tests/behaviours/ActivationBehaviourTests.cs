@@ -1,3 +1,4 @@
+using System.Numerics;
 using SoleRegister.Engine;
 
 namespace SoleRegister.Game.Tests.Behaviours;
@@ -100,12 +101,6 @@ public class ActivationBehaviourTests
         Assert.True(rig.Logged("has no delay for object 2"));
     }
 
-    /// <summary>Lets a test deliver the click a tap on the collider would.</summary>
-    private sealed class TappedClickEvent : OnClickedEvent
-    {
-        public void Tap() => OnPointerClick();
-    }
-
     public static TheoryData<string, bool, bool, string, string> ClickCases => new()
     {
         // case, only once, siblings share, taps ("A", "B", "a" = re-arm A), fires of A then B
@@ -120,13 +115,15 @@ public class ActivationBehaviourTests
     public void Clicked_events_share_one_tap_among_siblings(string @case, bool onlyOnce, bool share, string taps, string fires)
     {
         using var rig = new SceneRig();
-        TappedClickEvent a = null!, b = null!;
-        OnClickedEvent nested = null!, hidden = null!, outside = null!;
+        OnClickedEvent a = null!, b = null!, nested = null!, hidden = null!, outside = null!;
         rig.Build(w =>
         {
+            var cam = w.CreateObject("Main Camera");
+            cam.Tag = "MainCamera";
+            cam.AddComponent<Camera>();
             var group = w.CreateObject("Choices").Transform;
-            a = w.CreateObject("A", group).AddComponent<TappedClickEvent>();
-            b = w.CreateObject("B", group).AddComponent<TappedClickEvent>();
+            a = Tappable(w, "A", group, new Vector3(-1.5f, 0, 6));
+            b = Tappable(w, "B", group, new Vector3(1.5f, 0, 6));
             nested = w.CreateObject("Nested", b.Transform).AddComponent<OnClickedEvent>();
             var h = w.CreateObject("Hidden", group);
             hidden = h.AddComponent<OnClickedEvent>();
@@ -142,10 +139,11 @@ public class ActivationBehaviourTests
         a.OnClicked.Add(() => firedA++);
         b.OnClicked.Add(() => firedB++);
 
+        rig.Frames(1);
         foreach (var tap in taps.Split(' '))
         {
-            if (tap == "A") a.Tap();
-            else if (tap == "B") b.Tap();
+            if (tap == "A") Assert.True(rig.Driver.Tap(a.GameObject));
+            else if (tap == "B") Assert.True(rig.Driver.Tap(b.GameObject));
             else a.CanClickAgain();
         }
 
@@ -153,5 +151,13 @@ public class ActivationBehaviourTests
         Assert.Equal(share, nested.clickedAlready);
         Assert.False(hidden.clickedAlready, @case);
         Assert.False(outside.clickedAlready, @case);
+    }
+
+    private static OnClickedEvent Tappable(World w, string name, Transform parent, Vector3 at)
+    {
+        var go = w.CreateObject(name, parent);
+        go.Transform.Position = at;
+        go.AddComponent<BoxCollider>();
+        return go.AddComponent<OnClickedEvent>();
     }
 }

@@ -67,12 +67,15 @@ public class MoveObjectTests
         Assert.Equal([2, 1], p.Fired);
     }
 
-    [Fact]
-    public void An_object_already_within_stop_distance_snaps_and_fires_at_once()
+    [Theory]
+    [InlineData(0.05f)] // already within the stop distance
+    [InlineData(0.12f)] // within it after the first step of 2/60
+    public void An_object_that_is_or_gets_within_stop_distance_snaps_and_fires_in_the_same_frame(float away)
     {
         using var rig = new SceneRig();
         var p = BuildPath(rig);
-        p.Mover.Transform.Position = new Vector3(0, 0.05f, 3);
+        rig.Frames(1);
+        p.Mover.Transform.Position = new Vector3(0, away, 3);
 
         p.Mover.MoveToTarget();
 

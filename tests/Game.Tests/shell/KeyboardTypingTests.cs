@@ -73,7 +73,7 @@ public class KeyboardTypingTests
         rig.Build(w =>
         {
             var go = w.CreateObject("Keyboard");
-            go.AddComponent<LegacyAnimation>().AddClip(new AnimationClip(ButtonKeyboardPressHolder.KeyboardDownClip, 1f));
+            go.AddComponent<LegacyAnimation>().AddClip(new AnimationClip(ButtonKeyboardPressHolder.KeyboardDownClip, 10f));
             holder = go.AddComponent<ButtonKeyboardPressHolder>();
             holder.stringText = "AB";
             label = w.CreateObject("Name").AddComponent<TextLabel3D>();

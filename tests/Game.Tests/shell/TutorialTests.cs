@@ -95,6 +95,26 @@ public class TutorialTests
     }
 
     [Fact]
+    public void Spawning_again_replaces_the_hint_so_the_one_shown_is_the_one_that_can_be_hidden()
+    {
+        using var rig = new SceneRig();
+        var spawners = new List<TutorialSpawner>();
+        RegisterSpawnerScene(rig, onlyOnce: false, spawners);
+        rig.World.LoadSceneNow(SceneIndex);
+        rig.Frames(1);
+        var spawner = spawners.Single();
+        var first = spawner.spawnedTutorial!;
+
+        spawner.SpawnTutorial();
+        rig.Frames(1);
+        Assert.True(first.IsDestroyed);
+        Assert.Equal(1, HintsOnCanvas(rig));
+
+        spawner.DisableTutorial();
+        Assert.False(rig.World.Find("Canvas")!.Transform.GetChild(0).GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_spawner_without_a_template_places_nothing_but_still_marks_its_id()
     {
         using var rig = new SceneRig();
