@@ -56,6 +56,8 @@ internal sealed class PointerRouter
     {
         var cam = world.MainCamera;
         if (cam is null) return null;
+        // A camera whose raycaster is switched off lets no tap reach the scene (tutorial and menu gating).
+        if (cam.GameObject.GetComponent<PhysicsRaycaster>() is { Enabled: false }) return null;
         var ray = cam.ScreenPointToRay(world.Input.PointerPosition);
         return world.Physics.Raycast(ray, out var hit, cam.FarClip, LayerMask.DefaultRaycastLayers, hitTriggers: true) ? hit.Collider : null;
     }

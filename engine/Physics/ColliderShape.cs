@@ -35,8 +35,9 @@ internal readonly struct ColliderShape
     public static ColliderShape Box(Vector3 center, Quaternion rotation, Vector3 halfExtents) =>
         new(ShapeKind.Box, center, rotation, Vector3.Max(Vector3.Abs(halfExtents), new Vector3(MinSize)), 0f, 0f);
 
-    public static ColliderShape Sphere(Vector3 center, float radius) =>
-        new(ShapeKind.Sphere, center, Quaternion.Identity, Vector3.Zero, MathF.Max(MathF.Abs(radius), MinSize), 0f);
+    /// <summary>A ball; it carries its object's rotation only so that a spinning body's ball stays put relative to it.</summary>
+    public static ColliderShape Sphere(Vector3 center, float radius, Quaternion rotation) =>
+        new(ShapeKind.Sphere, center, rotation, Vector3.Zero, MathF.Max(MathF.Abs(radius), MinSize), 0f);
 
     /// <summary>A capsule of total length <paramref name="height"/> (caps included) along the rotation's local Y.</summary>
     public static ColliderShape Capsule(Vector3 center, Quaternion rotation, float radius, float height)
@@ -94,9 +95,12 @@ internal readonly struct ColliderShape
         Kind == other.Kind && Near(HalfExtents, other.HalfExtents, Tolerance) &&
         MathF.Abs(Radius - other.Radius) <= Tolerance && MathF.Abs(HalfLength - other.HalfLength) <= Tolerance;
 
-    /// <summary>Same kind and size, and placed the same within a small tolerance (float noise is not a move).</summary>
-    public bool NearlyEquals(in ColliderShape other) =>
-        SameSize(other) && Near(Center, other.Center, Tolerance * (1f + Center.Length())) &&
+    /// <summary>
+    /// Same kind and size, and placed the same within float noise: <paramref name="scale"/> is the size of the world
+    /// coordinates the placement was worked out from, since their rounding is what shows up here.
+    /// </summary>
+    public bool NearlyEquals(in ColliderShape other, float scale) =>
+        SameSize(other) && Near(Center, other.Center, Tolerance * (1f + scale)) &&
         MathF.Abs(Quaternion.Dot(Rotation, other.Rotation)) > 1f - 1e-6f;
 
     private static bool Near(Vector3 a, Vector3 b, float tolerance)

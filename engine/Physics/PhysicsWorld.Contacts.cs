@@ -22,8 +22,10 @@ public sealed partial class PhysicsWorld
     /// <summary>A Jitter2 contact between two of our shapes, by shape-id pair.</summary>
     private struct ContactState
     {
-        /// <summary>Jitter2 holds a contact for the pair (it may be a prediction, made before the shapes meet).</summary>
+        /// <summary>Jitter2 holds a contact for the pair.</summary>
         public bool Alive;
+        /// <summary>A continuous-collision body is involved, so the contact may be predicted before the shapes meet.</summary>
+        public bool MaybeEarly;
         /// <summary>The shapes really met and the game has been told.</summary>
         public bool Touching;
         public int EndedAtStep;
@@ -54,6 +56,7 @@ public sealed partial class PhysicsWorld
         var key = arbiter.Handle.Data.Key;
         ref var state = ref CollectionsMarshal.GetValueRefOrAddDefault(contacts, (key.Key1, key.Key2), out _);
         state.Alive = true;
+        state.MaybeEarly = arbiter.Body1.EnableCcd || arbiter.Body2.EnableCcd;
     }
 
     private void OnEndCollide(Arbiter arbiter)
@@ -65,7 +68,7 @@ public sealed partial class PhysicsWorld
         state.EndedAtStep = physicsStep;
     }
 
-    /// <summary>Tells the game about contacts whose shapes have really met; Jitter2 begins some contacts early, by prediction.</summary>
+    /// <summary>Tells the game about contacts whose shapes have really met; with continuous collision Jitter2 begins some early, by prediction.</summary>
     private void CollectCollisions()
     {
         physicsStep++;
@@ -82,9 +85,13 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             if (state.Touching) continue;
-            var shapeA = a.ComputeShape().Inflated(ContactMargin);
-            var shapeB = b.ComputeShape();
-            if (!ColliderShape.Overlap(in shapeA, in shapeB)) continue;
+            if (state.MaybeEarly)
+            {
+                // Such bodies do not bounce, so a real touch is still a touch after the step.
+                var shapeA = a.ComputeShape().Inflated(ContactMargin);
+                var shapeB = b.ComputeShape();
+                if (!ColliderShape.Overlap(in shapeA, in shapeB)) continue;
+            }
             CollectionsMarshal.GetValueRefOrNullRef(contacts, key).Touching = true;
             collisionCalls.Add(new ContactCall(CallKind.CollisionEnter, a, a.PhysicsId, b, b.PhysicsId));
         }

@@ -78,9 +78,9 @@ public sealed partial class PhysicsWorld
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.Velocity = default;
         body.AngularVelocity = default;
-        body.EnableCcd = !rb.IsKinematic;
         rb.ClearPending();
-        if (!rb.IsKinematic)
+        if (rb.IsKinematic) body.EnableCcd = false;
+        else
         {
             rb.MassDirty = true;
             body.SetActivationState(true);
@@ -182,14 +182,14 @@ public sealed partial class PhysicsWorld
         if (owner is not null)
         {
             var local = shape.Relative(owner.SyncedPosition, owner.SyncedRotation);
-            if (c.JitterShape is not null && c.ShapeOwner == owner && c.BuiltMaterial == material && local.NearlyEquals(c.BuiltShape)) return;
+            if (c.JitterShape is not null && c.ShapeOwner == owner && c.BuiltMaterial == material && local.NearlyEquals(c.BuiltShape, shape.Center.Length())) return;
             DropShape(c);
             AttachToBody(c, owner, local);
             return;
         }
         if (c.StaticBody is { } staticBody && c.BuiltMaterial == material && shape.SameSize(c.BuiltShape))
         {
-            if (!shape.NearlyEquals(c.BuiltShape))
+            if (!shape.NearlyEquals(c.BuiltShape, shape.Center.Length()))
             {
                 staticBody.Position = JitterMath.Scaled(shape.Center);
                 staticBody.Orientation = JitterMath.ToJitter(shape.Rotation);
@@ -247,6 +247,8 @@ public sealed partial class PhysicsWorld
         foreach (var c in colliders)
             if (c.ShapeOwner == rb) { material = c.Material; break; }
         ApplySurface(body, material);
+        // Continuous collision keeps small fast pieces out of thin trays, but its early contacts eat every bounce.
+        body.EnableCcd = !rb.IsKinematic && body.Restitution <= 0f;
     }
 
     private static void ApplySurface(RigidBody body, PhysicsMaterial? material)

@@ -142,7 +142,7 @@ public sealed partial class PhysicsWorld
     }
 
     public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = LayerMask.All, bool hitTriggers = true) =>
-        Overlap(ColliderShape.Sphere(center, radius), results, layerMask, hitTriggers);
+        Overlap(ColliderShape.Sphere(center, radius, Quaternion.Identity), results, layerMask, hitTriggers);
 
     private int Overlap(in ColliderShape query, List<Collider> results, int layerMask, bool hitTriggers)
     {

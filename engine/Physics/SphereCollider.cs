@@ -10,6 +10,6 @@ public sealed class SphereCollider : Collider
     internal override ColliderShape ComputeShape()
     {
         var t = Transform;
-        return ColliderShape.Sphere(t.TransformPoint(Center), Radius * MaxComponent(Vector3.Abs(t.LossyScale)));
+        return ColliderShape.Sphere(t.TransformPoint(Center), Radius * MaxComponent(Vector3.Abs(t.LossyScale)), t.WorldRotation);
     }
 }

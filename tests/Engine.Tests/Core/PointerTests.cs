@@ -85,3 +85,30 @@ public class PointerTests
         world.Dispose();
     }
 }
+
+public class RaycasterGateTests
+{
+    [Theory]
+    [InlineData(false, false, true)] // no raycaster: taps reach the scene
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)] // switched off: the scene takes no taps
+    public void TapsReachTheSceneUnlessTheCamerasRaycasterIsOff(bool withRaycaster, bool enabled, bool reaches)
+    {
+        using var world = TestWorlds.Create();
+        TapLog? target = null;
+        world.BuildScene(w =>
+        {
+            var cam = w.CreateObject("camera");
+            cam.AddComponent<Camera>();
+            if (withRaycaster) cam.AddComponent<PhysicsRaycaster>().Enabled = enabled;
+            cam.Transform.Position = new Vector3(0, 0, -10);
+            var box = w.CreateObject("box");
+            box.AddComponent<BoxCollider>();
+            target = box.AddComponent<TapLog>();
+        });
+        var driver = new WorldDriver(world);
+        driver.RunFrames(1);
+        driver.Tap(target!.GameObject);
+        Assert.Equal(reaches ? new[] { "down", "up", "click" } : Array.Empty<string>(), target.Calls);
+    }
+}

@@ -68,6 +68,26 @@ public class RigidbodyTests
         Assert.True(go.GetComponent<Rigidbody>()!.Velocity.Length() < 0.01f);
     }
 
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    public void CoinDoesNotFallThroughAThinTray(float dropHeight)
+    {
+        // At 2 m the coin covers 12 cm a step against a 2 cm tray.
+        using var w = Worlds.Create(out _);
+        Rigidbody coin = null!;
+        w.BuildScene(world =>
+        {
+            Box(world, "Tray", new(0f, -0.01f, 0f), new Vector3(0.6f, 0.02f, 0.4f));
+            coin = Body(Box(world, "Coin", new(0f, dropHeight, 0f), new Vector3(0.03f, 0.004f, 0.03f)), 0.005f);
+        });
+
+        w.Seconds(3f);
+
+        Assert.InRange(coin.Transform.Position.Y, 0f, 0.004f);
+    }
+
     [Fact]
     public void ChildCollidersGiveTheBodyItsShape()
     {
@@ -89,6 +109,39 @@ public class RigidbodyTests
         // The sole rests on the floor, so the body's origin sits 0.25 + 0.05 above it.
         Assert.Equal(0.3f, root.Transform.Position.Y, 2);
         Assert.Equal(0.05f, root.Transform.Find("Sole")!.Position.Y, 2);
+    }
+
+    [Fact]
+    public void TumblingBodiesKeepTheirShapesInsteadOfRebuildingThem()
+    {
+        // Far from the origin, so float noise in the world placement is larger than near it.
+        using var w = Worlds.Create(out _);
+        var colliders = new List<Collider>();
+        w.BuildScene(world =>
+        {
+            var ball = Sphere(world, "Ball", new(40f, 5f, 30f), 0.1f);
+            var crate = Box(world, "Crate", new(42f, 5f, 30f), new Vector3(0.3f));
+            var rig = world.CreateObject("Rig");
+            rig.Transform.Position = new Vector3(44f, 5f, 30f);
+            var arm = Box(world, "Arm", Vector3.Zero, new Vector3(0.1f, 0.5f, 0.1f));
+            arm.Transform.SetParent(rig.Transform, false);
+            arm.Transform.LocalPosition = new Vector3(0.3f, 0.2f, 0f);
+            foreach (var go in new[] { ball, crate, rig })
+            {
+                var rb = Body(go);
+                rb.UseGravity = false;
+                rb.AngularVelocity = new Vector3(3f, 5f, 1f);
+            }
+            colliders.AddRange([ball.GetComponent<Collider>()!, crate.GetComponent<Collider>()!, arm.GetComponent<Collider>()!]);
+        });
+        w.FixedStep();
+        var shapes = colliders.Select(c => c.JitterShape).ToArray();
+
+        w.Seconds(1f);
+
+        Assert.All(shapes, Assert.NotNull);
+        Assert.Equal(shapes, colliders.Select(c => c.JitterShape));
+        Assert.True(Rotation.Angle(Quaternion.Identity, colliders[0].Transform.WorldRotation) > 1f);
     }
 
     [Fact]
@@ -257,23 +310,55 @@ public class RigidbodyTests
         Assert.True(Vector3.Distance(new Vector3(3f, 0.2f, 1f), rb.Transform.Position) < 0.01f, $"at {rb.Transform.Position}");
     }
 
+    private sealed class HitHeight : Component
+    {
+        public readonly List<float> Heights = new();
+        protected internal override void OnCollisionEnter(Collider other) => Heights.Add(Transform.Position.Y);
+    }
+
     [Fact]
-    public void FirstTouchCallsCollisionEnterOnBothSidesOnce()
+    public void FirstTouchCallsCollisionEnterOnBothSidesOnceWhenTheyReallyMeet()
     {
         using var w = Worlds.Create(out _);
         ContactLog floorLog = null!, crateLog = null!;
+        HitHeight height = null!;
         w.BuildScene(world =>
         {
             floorLog = Floor(world).AddComponent<ContactLog>();
-            var crate = Box(world, "Crate", new(0f, 0.5f, 0f), new Vector3(0.4f));
+            // From 3 m it arrives at 7.5 m/s, 15 cm a step.
+            var crate = Box(world, "Crate", new(0f, 3f, 0f), new Vector3(0.4f));
             Body(crate);
             crateLog = crate.AddComponent<ContactLog>();
+            height = crate.AddComponent<HitHeight>();
         });
 
-        w.Seconds(2f);
+        w.Seconds(3f);
 
         Assert.Equal(["hit Floor"], crateLog.Calls);
         Assert.Equal(["hit Crate"], floorLog.Calls);
+        // Not when Jitter2 first predicts the contact, a step early.
+        Assert.InRange(Assert.Single(height.Heights), 0.19f, 0.203f);
+    }
+
+    [Fact]
+    public void BallThatBouncesOffTheFloorHitsItAgain()
+    {
+        using var w = Worlds.Create(out _);
+        ContactLog ballLog = null!;
+        w.BuildScene(world =>
+        {
+            var bouncy = new PhysicsMaterial { Bounciness = 0.9f };
+            Floor(world).GetComponent<BoxCollider>()!.Material = bouncy;
+            var ball = Sphere(world, "Ball", new(0f, 1f, 0f), 0.1f);
+            ball.GetComponent<SphereCollider>()!.Material = bouncy;
+            Body(ball);
+            ballLog = ball.AddComponent<ContactLog>();
+        });
+
+        w.Seconds(1.5f);
+
+        Assert.True(ballLog.Calls.Count >= 2, string.Join(", ", ballLog.Calls));
+        Assert.All(ballLog.Calls, c => Assert.Equal("hit Floor", c));
     }
 
     [Fact]

@@ -56,7 +56,8 @@ public class MeshTests
     [Fact]
     public void SphereIsEightRingsByTwelveSegmentsAndCylinderHasTwelveSides()
     {
-        Assert.Equal(8 * 12 * 2, Mesh.Sphere.TriangleCount);
+        // A fan of 12 triangles at each pole and two triangles per segment on the 6 rings between.
+        Assert.Equal(12 * 2 + 6 * 12 * 2, Mesh.Sphere.TriangleCount);
         // 12 side quads plus two 12-triangle caps.
         Assert.Equal(12 * 2 + 12 * 2, Mesh.Cylinder.TriangleCount);
     }

@@ -53,14 +53,14 @@ public class ParticleSystemTests
         {
             p.Loop = false;
             p.Duration = 0.5f;
-            p.StartLifetime = new FloatRange(0.5f, 1f);
+            p.StartLifetime = new FloatRange(0.6f, 1f);
             p.Bursts = [new ParticleBurst(0f, 20)];
         });
         var driver = new WorldDriver(world, Frame);
 
-        driver.RunFrames(30);
+        driver.RunFrames(32);
         Assert.Equal(20, ps.ParticleCount);
-        Assert.All(ps.Particles.ToArray(), p => Assert.InRange(p.Age, 0.45f, 0.51f));
+        Assert.All(ps.Particles.ToArray(), p => Assert.InRange(p.Age, 0.53f, 0.54f));
         Assert.True(ps.IsPlaying);
         Assert.False(ps.IsEmitting);
 
