@@ -130,6 +130,7 @@ public sealed partial class PhysicsWorld
                     var other = colliders[j];
                     // Two triggers make one pair, looked at from the lower index.
                     if (j == i || (other.IsTrigger && j < i)) continue;
+                    // Parts of one object, or of one body, never trigger each other.
                     if (other.GameObject == trigger.GameObject || (stepOwners[i] is { } owner && owner == stepOwners[j])) continue;
                     if (!stepBounds[i].Intersects(stepBounds[j]) || !ColliderShape.Overlap(in stepShapes[i], in stepShapes[j])) continue;
                     Touch(trigger, other);
@@ -165,9 +166,19 @@ public sealed partial class PhysicsWorld
     /// <summary>Calls the game after all the bookkeeping, so whatever it changes cannot upset a walk in progress.</summary>
     private void DispatchContactCalls()
     {
-        Dispatch(collisionCalls);
-        Dispatch(exitCalls);
-        Dispatch(enterCalls);
+        try
+        {
+            Dispatch(collisionCalls);
+            Dispatch(exitCalls);
+            Dispatch(enterCalls);
+        }
+        finally
+        {
+            // A call that threw out of the frame (tests ask for that) must not be made again next step.
+            collisionCalls.Clear();
+            exitCalls.Clear();
+            enterCalls.Clear();
+        }
     }
 
     private void Dispatch(List<ContactCall> calls)
@@ -184,7 +195,6 @@ public sealed partial class PhysicsWorld
             Notify(call.A, call.B, call.Kind);
             Notify(call.B, call.A, call.Kind);
         }
-        calls.Clear();
     }
 
     private void ForgetPair(in ContactCall call)

@@ -6,8 +6,9 @@ using JitterWorld = Jitter2.World;
 
 namespace SoleRegister.Engine;
 
-// Jitter2 does the dynamics and contacts. Each step our transforms are pushed into it (moved bodies teleport,
-// changed colliders rebuild their shapes), it steps, and the dynamic bodies are written back to their transforms.
+// Jitter2 does the dynamics and contacts. Each step our transforms are pushed into it (a simulated body moved by
+// the game teleports, a kinematic one is driven to its transform, a changed collider rebuilds its shape), it steps,
+// and the simulated bodies are written back to their transforms.
 public sealed partial class PhysicsWorld
 {
     private JitterWorld? jitter;
@@ -53,7 +54,17 @@ public sealed partial class PhysicsWorld
             body.AngularVelocity = JitterMath.ToJitter(angular);
         }
         rb.MassDirty = true;
-        bodies.Add(rb);
+        // Parents before children, so a nested body's own write-back comes after its parent has moved it.
+        int depth = Depth(t), at = bodies.Count;
+        while (at > 0 && Depth(bodies[at - 1].Transform) > depth) at--;
+        bodies.Insert(at, rb);
+    }
+
+    private static int Depth(Transform t)
+    {
+        int depth = 0;
+        for (var p = t.Parent; p is not null; p = p.Parent) depth++;
+        return depth;
     }
 
     internal void Unregister(Rigidbody rb)

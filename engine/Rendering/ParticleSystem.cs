@@ -45,10 +45,9 @@ public sealed class ParticleSystem : Component
         get => maxParticles;
         set
         {
-            int v = Math.Max(0, value);
-            if (v == maxParticles) return;
-            maxParticles = v;
-            if (particles.Length != 0 || v == 0) Resize();
+            // The store is remade at the next emission or step.
+            maxParticles = Math.Max(0, value);
+            count = Math.Min(count, maxParticles);
         }
     }
 

@@ -145,6 +145,29 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void BodyNestedUnderAnotherFallsOnItsOwn()
+    {
+        using var w = Worlds.Create(out _);
+        GameObject parent = null!, child = null!;
+        w.BuildScene(world =>
+        {
+            parent = Box(world, "Rope", new(0f, 10f, 0f), new Vector3(0.2f));
+            child = Box(world, "Link", Vector3.Zero, new Vector3(0.2f));
+            child.Transform.SetParent(parent.Transform, false);
+            child.Transform.LocalPosition = new Vector3(3f, 0f, 0f);
+            Body(child);
+        });
+        Body(parent);   // enabled after the child's
+
+        w.Seconds(0.5f);
+
+        float fallen = 0.5f * 9.81f * 0.5f * 0.5f;
+        Assert.Equal(10f - fallen, parent.Transform.Position.Y, 1);
+        Assert.Equal(10f - fallen, child.Transform.Position.Y, 1);
+        Assert.Equal(3f, child.Transform.Position.X, 3);
+    }
+
+    [Fact]
     public void KinematicBodyStaysWhereItIsPutAndPushesADynamicOne()
     {
         using var w = Worlds.Create(out _);

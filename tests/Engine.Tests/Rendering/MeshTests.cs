@@ -28,7 +28,7 @@ public class MeshTests
 
     [Theory]
     [MemberData(nameof(Primitives))]
-    public void PrimitivesHaveTheirDocumentedExtentAndEveryTriangleFacesAlongItsNormals(string name, Vector3 min, Vector3 max)
+    public void PrimitivesHaveTheirStatedExtentAndEveryTriangleFacesAlongItsNormals(string name, Vector3 min, Vector3 max)
     {
         var mesh = Named(name);
         Assert.Same(mesh, Named(name));
