@@ -324,9 +324,10 @@ public class AnalyticsClientTests : AnalyticsTestBase
         var client = Track(new AnalyticsClient(options, Log, Clock, new RandomSource(11), transport,
             delay: (wait, _) => { waits.Enqueue(wait); return Task.CompletedTask; }, runWorker: true));
 
-        client.Initialize();
+        // Both reports are queued before the sender starts, so the first batch (and every retry) holds both.
         client.LevelStarted(AnalyticsLevelType.Regular, 5);
         client.LevelCompleted(AnalyticsLevelType.Regular, 5);
+        client.Initialize();
         await client.FlushAsync(TimeSpan.FromSeconds(30));
 
         Assert.Equal(0, client.QueuedCount);
