@@ -1,0 +1,173 @@
+using System.Numerics;
+using Raylib_cs;
+using SoleRegister.Content;
+using SoleRegister.Engine;
+
+namespace SoleRegister.Desktop;
+
+/// <summary>One run of the program: the store, the logger and the world, played in a window or headless.</summary>
+internal static class GameSession
+{
+    public const int GameWidth = 540;
+    public const int GameHeight = 960;
+    private const float HeadlessStep = 1f / 60f;
+
+    public static int Run(LaunchOptions options)
+    {
+        string dataDir = options.DataDirectory ?? PreferenceStore.DefaultDataDirectory();
+        var logger = new Logger(new ConsoleLogSink());
+        RollingFileLogSink? file = null;
+        if (options.Developer)
+        {
+            file = new RollingFileLogSink(Path.Combine(dataDir, "logs"));
+            logger.AddSink(file);
+        }
+        var prefs = PreferenceStore.Open(dataDir, logger);
+        int seed = options.Seed ?? RandomSource.FromEntropy().Seed;
+        var world = new World(new WorldOptions { Seed = seed, Logger = logger, Preferences = prefs, DeveloperMode = options.Developer });
+        world.Screen.Width = GameWidth;
+        world.Screen.Height = GameHeight;
+        if (options.Developer) logger.Info($"Developer mode; seed {seed}; data in {dataDir}.");
+        try
+        {
+            ContentRegistry.Register(world);
+            return options.Headless ? RunHeadless(world, options) : RunWindow(world, options, logger);
+        }
+        finally
+        {
+            world.Render = null;
+            world.Dispose();
+            prefs.Dispose();
+            file?.Dispose();
+        }
+    }
+
+    private static void StartScene(World world, LaunchOptions options)
+    {
+        world.LoadSceneNow(0);
+        if (options.Autoplay is not int days) return;
+        if (ContentRegistry.Autoplay is { } bot) bot(world, days);
+        else Console.WriteLine("autoplay is not available in this build");
+    }
+
+    private static int RunHeadless(World world, LaunchOptions options)
+    {
+        // Ctrl+C ends the run between frames, so the world and the store close cleanly.
+        bool stop = false;
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            e.Cancel = true;
+            Volatile.Write(ref stop, true);
+        };
+        Console.CancelKeyPress += onCancel;
+        try
+        {
+            StartScene(world, options);
+            long frames = options.Frames ?? long.MaxValue;
+            for (long i = 0; i < frames && !Volatile.Read(ref stop); i++) world.Step(HeadlessStep);
+            return 0;
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+        }
+    }
+
+    private static int RunWindow(World world, LaunchOptions options, Logger logger)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(GameWidth, GameHeight, "Sole Register");
+        if (!Raylib.IsWindowReady())
+        {
+            logger.Error("No window could be opened (is there a display?). Use --headless to run without one.");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(GameWidth / 4, GameHeight / 4);
+        FitToMonitor();
+
+        var target = Raylib.LoadRenderTexture(GameWidth, GameHeight);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        var renderer = new RaylibRenderer(target, logger);
+        var audio = RaylibAudioBackend.TryOpen(logger);
+        if (audio is not null) Audio.For(world).Backend = audio;
+        world.Render = renderer.Render;
+
+        var input = new RaylibInput();
+        var limiter = new FrameLimiter(60);
+        var box = CurrentLetterbox();
+        bool paused = false;
+        Action poll = () =>
+        {
+            Raylib.PollInputEvents();
+            if (!paused) input.Collect(world.Input, box);
+        };
+        int? lastFrame = options.Frames ?? (options.ScreenshotPath is not null ? LaunchOptions.DefaultScreenshotFrame : null);
+        int exitCode = 0;
+        try
+        {
+            StartScene(world, options);
+            int frame = 0;
+            while (!Raylib.WindowShouldClose())
+            {
+                bool minimised = Raylib.IsWindowMinimized();
+                if (minimised != paused)
+                {
+                    // Away from the screen: time stands still, nothing is held, nothing sounds.
+                    paused = minimised;
+                    Audio.For(world).Paused = paused;
+                    if (paused) input.ReleaseAll(world.Input);
+                }
+                if (input.TakeFullscreenToggle()) Raylib.ToggleBorderlessWindowed();
+
+                float dt = limiter.TakeDelta();
+                if (!paused)
+                {
+                    world.Step(dt);
+                    frame++;
+                }
+                audio?.Update();
+
+                box = CurrentLetterbox();
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                // Render textures are stored upside down; a negative source height turns the picture upright.
+                Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, GameWidth, -GameHeight),
+                    new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+                Raylib.EndDrawing();
+                if (!paused) input.Collect(world.Input, box);
+
+                if (lastFrame is int last && frame >= last)
+                {
+                    if (options.ScreenshotPath is { } path && !renderer.SaveScreenshot(path)) exitCode = 1;
+                    else if (options.ScreenshotPath is { } saved) logger.Info($"Saved the screenshot to {Path.GetFullPath(saved)}.");
+                    break;
+                }
+                limiter.WaitForNextFrame(poll);
+            }
+        }
+        finally
+        {
+            world.Render = null;
+            renderer.Dispose();
+            Raylib.UnloadRenderTexture(target);
+            Audio.For(world).Backend = new NullAudioBackend();
+            audio?.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    private static Letterbox CurrentLetterbox() => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), GameWidth, GameHeight);
+
+    /// <summary>A 960-pixel-tall window does not fit every screen; shrink it, keeping its shape, to fit the monitor.</summary>
+    private static void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mh = Raylib.GetMonitorHeight(monitor);
+        if (mh <= 0 || GameHeight <= mh * 0.9f) return;
+        float scale = mh * 0.9f / GameHeight;
+        Raylib.SetWindowSize((int)(GameWidth * scale), (int)(GameHeight * scale));
+    }
+}

@@ -1,0 +1,194 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace SoleRegister.Desktop;
+
+/// <summary>A font rasterised at one pixel size, with its glyphs looked up by codepoint.</summary>
+internal sealed class SizedFont : IGlyphAdvance
+{
+    private readonly Dictionary<int, int> glyphIndex = new();
+    private readonly float[] advances;
+    private readonly int fallback;
+
+    public unsafe SizedFont(Font font, int size)
+    {
+        Font = font;
+        Size = size;
+        advances = new float[font.GlyphCount];
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            var g = font.Glyphs[i];
+            glyphIndex[g.Value] = i;
+            advances[i] = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width + g.OffsetX;
+        }
+        fallback = glyphIndex.TryGetValue('?', out int q) ? q : 0;
+    }
+
+    public Font Font { get; }
+    /// <summary>The pixel size it was rasterised at.</summary>
+    public int Size { get; }
+    /// <summary>The pixel size it is being drawn at; advances scale with it.</summary>
+    public float DrawSize { get; set; }
+
+    public int Index(int codepoint) => glyphIndex.TryGetValue(codepoint, out int i) ? i : fallback;
+
+    public float Advance(int codepoint) => advances.Length == 0 ? 0f : advances[Index(codepoint)] * DrawSize / Math.Max(1, Font.BaseSize);
+}
+
+/// <summary>
+/// Fonts by drawn size: each size is rounded to a few steps and rasterised once with the codepoints the game
+/// writes (raylib's default list is ASCII only), filtered bilinearly, then scaled to the exact size when drawn.
+/// </summary>
+internal sealed class FontCache : IDisposable
+{
+    private static readonly int[] Steps = [12, 16, 20, 24, 32, 40, 48, 64, 80, 96, 128];
+    private static readonly string[] RegularFiles =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
+        "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf",
+        "C:/Windows/Fonts/segoeui.ttf",
+        "C:/Windows/Fonts/arial.ttf",
+        "/System/Library/Fonts/Supplemental/Arial.ttf",
+    ];
+    private static readonly string[] BoldFiles =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+        "/usr/share/fonts/truetype/noto/NotoSans-Bold.ttf",
+        "C:/Windows/Fonts/segoeuib.ttf",
+        "C:/Windows/Fonts/arialbd.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+    ];
+
+    private readonly Dictionary<int, SizedFont> fonts = new();
+    private readonly int[] codepoints;
+    private readonly string? regularFile;
+    private readonly string? boldFile;
+    private SizedFont? builtIn;
+
+    public FontCache(Engine.Logger logger)
+    {
+        codepoints = GameCodepoints();
+        regularFile = RegularFiles.FirstOrDefault(File.Exists);
+        boldFile = BoldFiles.FirstOrDefault(File.Exists) ?? regularFile;
+        if (regularFile is null) logger.Warn("No TrueType font was found on this system; text uses raylib's built-in pixel font.");
+    }
+
+    /// <summary>The font to draw <paramref name="pixelSize"/>-pixel text with, its <see cref="SizedFont.DrawSize"/> set.</summary>
+    public SizedFont Get(float pixelSize, bool bold)
+    {
+        var file = bold ? boldFile : regularFile;
+        SizedFont font;
+        if (file is null)
+        {
+            builtIn ??= new SizedFont(Raylib.GetFontDefault(), 10);
+            font = builtIn;
+        }
+        else
+        {
+            int step = Steps[^1];
+            foreach (int s in Steps)
+                if (s >= pixelSize) { step = s; break; }
+            int key = step * 2 + (bold ? 1 : 0);
+            if (!fonts.TryGetValue(key, out font!))
+            {
+                var f = Raylib.LoadFontEx(file, step, codepoints, codepoints.Length);
+                Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+                font = new SizedFont(f, step);
+                fonts.Add(key, font);
+            }
+        }
+        font.DrawSize = pixelSize;
+        return font;
+    }
+
+    /// <summary>Printable ASCII and Latin-1, plus the punctuation and symbols the game's texts use.</summary>
+    private static int[] GameCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x221E, 0x2605, 0x2665, 0x2713, 0x2715]);
+        return list.ToArray();
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in fonts.Values) Raylib.UnloadFont(f.Font);
+        fonts.Clear();
+    }
+}
+
+/// <summary>Draws laid-out text with raylib glyph by glyph, so nothing is marshalled or allocated per frame.</summary>
+internal sealed class TextPainter
+{
+    private readonly FontCache fonts;
+    private readonly List<TextLine> lines = new();
+
+    public TextPainter(FontCache fonts) => this.fonts = fonts;
+
+    /// <summary>
+    /// Draws <paramref name="text"/> in a box whose top-left corner is <paramref name="topLeft"/> (raylib pixels, y down)
+    /// of <paramref name="boxSize"/>, aligned inside it by <paramref name="alignX"/>/<paramref name="alignYFromTop"/> (0..1).
+    /// A box width of 0 means no wrapping.
+    /// </summary>
+    public void Draw(string text, float pixelSize, bool bold, Vector2 topLeft, Vector2 boxSize, float alignX, float alignYFromTop,
+        Raylib_cs.Color color, bool outline, Raylib_cs.Color outlineColor, float outlineWidth)
+    {
+        if (text.Length == 0 || pixelSize < 1f || color.A == 0) return;
+        var font = fonts.Get(pixelSize, bold);
+        TextLayout.Lay(text, font, boxSize.X, lines);
+        float lineHeight = pixelSize * 1.15f;
+        float blockHeight = lines.Count * lineHeight - (lineHeight - pixelSize);
+        float y = topLeft.Y + (boxSize.Y - blockHeight) * alignYFromTop;
+        for (int l = 0; l < lines.Count; l++)
+        {
+            var line = lines[l];
+            float x = topLeft.X + (boxSize.X - line.Width) * alignX;
+            if (outline && outlineWidth > 0f)
+            {
+                float o = outlineWidth;
+                for (int k = 0; k < 8; k++)
+                {
+                    float ang = k * MathF.PI / 4f;
+                    DrawLine(text, line, font, new Vector2(x + MathF.Cos(ang) * o, y + MathF.Sin(ang) * o), outlineColor);
+                }
+            }
+            DrawLine(text, line, font, new Vector2(x, y), color);
+            y += lineHeight;
+        }
+    }
+
+    /// <summary>The size of the text's block, unwrapped.</summary>
+    public Vector2 Measure(string text, float pixelSize, bool bold)
+    {
+        var font = fonts.Get(pixelSize, bold);
+        TextLayout.Lay(text, font, 0f, lines);
+        float w = 0f;
+        foreach (var line in lines) w = MathF.Max(w, line.Width);
+        float lineHeight = pixelSize * 1.15f;
+        return new Vector2(w, lines.Count * lineHeight - (lineHeight - pixelSize));
+    }
+
+    private static void DrawLine(string text, TextLine line, SizedFont font, Vector2 at, Raylib_cs.Color color)
+    {
+        float x = at.X;
+        int end = line.Start + line.Length;
+        for (int i = line.Start; i < end; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < end)
+            {
+                cp = char.ConvertToUtf32(text[i], text[i + 1]);
+                i++;
+            }
+            if (cp != ' ') Raylib.DrawTextCodepoint(font.Font, cp, new Vector2(x, at.Y), font.DrawSize, color);
+            x += font.Advance(cp);
+        }
+    }
+}

@@ -1,0 +1,102 @@
+using Raylib_cs;
+using EngineMesh = SoleRegister.Engine.Mesh;
+
+namespace SoleRegister.Desktop;
+
+/// <summary>Meshes on the GPU, uploaded once per engine mesh id and kept until the renderer closes.</summary>
+internal sealed class GpuMeshes : IDisposable
+{
+    private readonly Dictionary<int, Raylib_cs.Mesh> uploaded = new();
+
+    public Raylib_cs.Mesh Get(EngineMesh mesh)
+    {
+        if (uploaded.TryGetValue(mesh.Id, out var m)) return m;
+        m = Upload(mesh);
+        uploaded.Add(mesh.Id, m);
+        return m;
+    }
+
+    private static unsafe Raylib_cs.Mesh Upload(EngineMesh mesh)
+    {
+        var data = GlSpace.Convert(mesh);
+        var m = new Raylib_cs.Mesh(data.VertexCount, data.Indices.Length / 3);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        m.AllocColors();
+        m.AllocIndices();
+        data.Positions.CopyTo(m.VerticesAs<float>());
+        data.Normals.CopyTo(m.NormalsAs<float>());
+        data.TexCoords.CopyTo(m.TexCoordsAs<float>());
+        data.Colors.CopyTo(m.ColorsAs<byte>());
+        data.Indices.CopyTo(m.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in uploaded.Values) Raylib.UnloadMesh(m);
+        uploaded.Clear();
+    }
+}
+
+/// <summary>Pictures on the GPU by id, made from <see cref="Engine.Pictures"/> on first use; an unknown id is logged once and draws white.</summary>
+internal sealed class GpuTextures : IDisposable
+{
+    private readonly Dictionary<string, Texture2D> loaded = new(StringComparer.Ordinal);
+    private readonly HashSet<string> missing = new(StringComparer.Ordinal);
+    private readonly Engine.Logger logger;
+
+    public GpuTextures(Engine.Logger logger)
+    {
+        this.logger = logger;
+        White = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>raylib's 1×1 white texture.</summary>
+    public Texture2D White { get; }
+
+    public bool TryGet(string? id, out Texture2D texture)
+    {
+        texture = White;
+        if (id is null) return false;
+        if (loaded.TryGetValue(id, out texture)) return true;
+        texture = White;
+        if (missing.Contains(id)) return false;
+        if (!Engine.Pictures.TryGet(id, out var picture) || !TryLoad(picture, out texture))
+        {
+            logger.Warn($"The picture '{id}' is not registered or could not be loaded; drawing a plain colour instead.");
+            missing.Add(id);
+            texture = White;
+            return false;
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        loaded.Add(id, texture);
+        return true;
+    }
+
+    private static unsafe bool TryLoad(Engine.Picture picture, out Texture2D texture)
+    {
+        texture = default;
+        if (picture.FilePath is { } path)
+        {
+            if (!File.Exists(path)) return false;
+            texture = Raylib.LoadTexture(path);
+            return texture.Id != 0;
+        }
+        fixed (byte* p = picture.Rgba)
+        {
+            var image = new Image { Data = p, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        return texture.Id != 0;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in loaded.Values) Raylib.UnloadTexture(t);
+        loaded.Clear();
+    }
+}

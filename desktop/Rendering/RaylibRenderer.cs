@@ -1,0 +1,242 @@
+using System.Numerics;
+using Raylib_cs;
+using SoleRegister.Engine;
+using EngineCamera = SoleRegister.Engine.Camera;
+using RlMaterial = Raylib_cs.Material;
+using RenderBatch = SoleRegister.Engine.RenderBatch;
+
+namespace SoleRegister.Desktop;
+
+/// <summary>
+/// Draws a world's frame into the fixed-size game picture: lit meshes grouped by mesh and material (instanced
+/// where one repeats), particles, 3D labels, then the screen interface. GPU data is made once and reused.
+/// </summary>
+internal sealed unsafe class RaylibRenderer : IDisposable
+{
+    private readonly RenderTexture2D target;
+    private readonly SceneRenderList list = new();
+    private readonly GpuMeshes meshes = new();
+    private readonly GpuTextures textures;
+    private readonly FontCache fonts;
+    private readonly UiPainter ui;
+    private readonly Logger logger;
+    private readonly LitShader single, instanced;
+    private readonly Shader particleShader;
+    private readonly int particleRightLoc, particleUpLoc;
+    private RlMaterial particleMaterial;
+    private readonly bool shadersOk;
+    private readonly Engine.Mesh particleQuad = Engine.Mesh.Quad;
+    private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
+
+    public RaylibRenderer(RenderTexture2D target, Logger logger)
+    {
+        this.target = target;
+        this.logger = logger;
+        textures = new GpuTextures(logger);
+        fonts = new FontCache(logger);
+        ui = new UiPainter(textures, new TextPainter(fonts));
+
+        single = new LitShader(Shaders.LitVertex, Shaders.LitFragment, instancedAttribute: false);
+        instanced = new LitShader(Shaders.LitInstancedVertex, Shaders.LitFragment, instancedAttribute: true);
+        particleShader = Raylib.LoadShaderFromMemory(Shaders.ParticleVertex, Shaders.ParticleFragment);
+        shadersOk = single.Valid && instanced.Valid && IsOwn(particleShader);
+        if (!shadersOk)
+            logger.Warn("The renderer's shaders did not compile on this GPU; drawing unlit with raylib's default shader.");
+        // raylib feeds per-instance matrices to the attribute at the model-matrix location.
+        if (IsOwn(particleShader))
+            particleShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(particleShader, "instanceTransform");
+        particleRightLoc = Raylib.GetShaderLocation(particleShader, "cameraRight");
+        particleUpLoc = Raylib.GetShaderLocation(particleShader, "cameraUp");
+        particleMaterial = Raylib.LoadMaterialDefault();
+        particleMaterial.Shader = particleShader;
+    }
+
+    internal static bool IsOwn(Shader s) => s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault();
+
+    /// <summary>Draws <paramref name="world"/> as it stands into the game picture.</summary>
+    public void Render(World world)
+    {
+        list.Build(world);
+        world.Ui.Refresh();
+        var camera = list.Camera;
+
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(UiPainter.ToRaylib(list.Background with { A = 1f }));
+        if (camera is not null)
+        {
+            Draw3D(camera, (float)target.Texture.Width / target.Texture.Height);
+            ui.DrawLabels(world, camera);
+        }
+        ui.DrawScreen(world);
+        Raylib.EndTextureMode();
+    }
+
+    private void Draw3D(EngineCamera camera, float aspect)
+    {
+        // BeginMode3D sets the 3D state; the matrices are then replaced by the engine camera's own.
+        Raylib.BeginMode3D(new Camera3D(new Vector3(0, 0, 1), Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(GlSpace.Projection(camera, aspect));
+        Rlgl.SetMatrixModelView(GlSpace.View(camera));
+
+        if (shadersOk)
+        {
+            var dir = GlSpace.ToGl(list.LightDirection);
+            var light = new Vector3(list.LightColor.R, list.LightColor.G, list.LightColor.B);
+            var ambient = new Vector3(list.Ambient.R, list.Ambient.G, list.Ambient.B);
+            single.SetLighting(dir, light, ambient);
+            instanced.SetLighting(dir, light, ambient);
+        }
+
+        var batches = list.Batches;
+        var matrices = list.Matrices;
+        bool blending = false;
+        for (int b = 0; b < batches.Length; b++)
+        {
+            var batch = batches[b];
+            if (batch.IsTransparent && !blending)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                blending = true;
+            }
+            DrawBatch(batch, matrices.Slice(batch.Start, batch.Count));
+        }
+        DrawParticles(camera);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+    }
+
+    private void DrawBatch(in RenderBatch batch, ReadOnlySpan<Matrix4x4> worlds)
+    {
+        var mesh = meshes.Get(batch.Mesh);
+        var mat = batch.Material;
+        textures.TryGet(mat.Texture, out var tex);
+        if (!shadersOk)
+        {
+            DrawUnlit(mesh, mat, tex, worlds);
+            return;
+        }
+        if (worlds.Length == 1)
+        {
+            single.SetSurface(mat, tex);
+            Raylib.DrawMesh(mesh, single.Material, GlSpace.Model(worlds[0]));
+            return;
+        }
+        instanced.SetSurface(mat, tex);
+        if (instanceBuffer.Length < worlds.Length) instanceBuffer = new Matrix4x4[Math.Max(worlds.Length, instanceBuffer.Length * 2)];
+        for (int i = 0; i < worlds.Length; i++) instanceBuffer[i] = GlSpace.Model(worlds[i]);
+        fixed (Matrix4x4* p = instanceBuffer) Raylib.DrawMeshInstanced(mesh, instanced.Material, p, worlds.Length);
+    }
+
+    private void DrawUnlit(Raylib_cs.Mesh mesh, Engine.Material mat, Texture2D tex, ReadOnlySpan<Matrix4x4> worlds)
+    {
+        var m = single.Material;
+        m.Maps[0].Texture = tex;
+        m.Maps[0].Color = UiPainter.ToRaylib(mat.Color);
+        for (int i = 0; i < worlds.Length; i++) Raylib.DrawMesh(mesh, m, GlSpace.Model(worlds[i]));
+    }
+
+    private void DrawParticles(EngineCamera camera)
+    {
+        var ps = list.Particles;
+        if (ps.Length == 0 || !shadersOk) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        var right = GlSpace.ToGl(camera.Transform.Right);
+        var up = GlSpace.ToGl(camera.Transform.Up);
+        Raylib.SetShaderValue(particleShader, particleRightLoc, &right, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(particleShader, particleUpLoc, &up, ShaderUniformDataType.Vec3);
+        if (instanceBuffer.Length < ps.Length) instanceBuffer = new Matrix4x4[Math.Max(ps.Length, instanceBuffer.Length * 2)];
+        for (int i = 0; i < ps.Length; i++)
+        {
+            ref readonly var p = ref ps[i];
+            var pos = GlSpace.ToGl(p.Position);
+            // Column 0 carries the colour, column 1 the centre and size (see the particle shader).
+            var m = new Matrix4x4();
+            m.M11 = p.Color.R; m.M21 = p.Color.G; m.M31 = p.Color.B; m.M41 = p.Color.A;
+            m.M12 = pos.X; m.M22 = pos.Y; m.M32 = pos.Z; m.M42 = p.Size;
+            instanceBuffer[i] = m;
+        }
+        fixed (Matrix4x4* p = instanceBuffer) Raylib.DrawMeshInstanced(meshes.Get(particleQuad), particleMaterial, p, ps.Length);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Saves the current game picture as a PNG; false (with a log line) when it could not be written.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            logger.Error($"Cannot make the folder for the screenshot '{path}': {e.Message}");
+            return false;
+        }
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (!ok) logger.Error($"The screenshot could not be written to '{path}'.");
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        textures.Dispose();
+        fonts.Dispose();
+        single.Dispose();
+        instanced.Dispose();
+        if (IsOwn(particleShader)) Raylib.UnloadShader(particleShader);
+    }
+
+    /// <summary>The lit shader in one of its two vertex stages, with its uniform locations and a material that uses it.</summary>
+    private sealed class LitShader : IDisposable
+    {
+        private readonly Shader shader;
+        private readonly int baseColor, emission, lightDir, lightColor, ambient;
+        public RlMaterial Material;
+
+        public LitShader(string vertex, string fragment, bool instancedAttribute)
+        {
+            shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            Valid = IsOwn(shader);
+            if (instancedAttribute && Valid)
+                shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            baseColor = Raylib.GetShaderLocation(shader, "baseColor");
+            emission = Raylib.GetShaderLocation(shader, "emission");
+            lightDir = Raylib.GetShaderLocation(shader, "lightDir");
+            lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+            ambient = Raylib.GetShaderLocation(shader, "ambient");
+            Material = Raylib.LoadMaterialDefault();
+            if (Valid) Material.Shader = shader;
+        }
+
+        public bool Valid { get; }
+
+        public void SetLighting(Vector3 dir, Vector3 color, Vector3 amb)
+        {
+            Raylib.SetShaderValue(shader, lightDir, &dir, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, lightColor, &color, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, ambient, &amb, ShaderUniformDataType.Vec3);
+        }
+
+        public void SetSurface(Engine.Material mat, Texture2D tex)
+        {
+            var c = mat.Color.ToVector4();
+            var e = new Vector3(mat.Emission.R, mat.Emission.G, mat.Emission.B);
+            Raylib.SetShaderValue(shader, baseColor, &c, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(shader, emission, &e, ShaderUniformDataType.Vec3);
+            Material.Maps[0].Texture = tex;
+        }
+
+        public void Dispose()
+        {
+            if (Valid) Raylib.UnloadShader(shader);
+        }
+    }
+}

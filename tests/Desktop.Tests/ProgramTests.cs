@@ -1,0 +1,49 @@
+namespace SoleRegister.Desktop.Tests;
+
+public sealed class ProgramTests : IDisposable
+{
+    private readonly TextWriter realOut = Console.Out, realError = Console.Error;
+    private readonly StringWriter output = new(), errors = new();
+    private readonly DirectoryInfo data = Directory.CreateTempSubdirectory("sole-register-run");
+
+    public ProgramTests()
+    {
+        Console.SetOut(output);
+        Console.SetError(errors);
+    }
+
+    public void Dispose()
+    {
+        Console.SetOut(realOut);
+        Console.SetError(realError);
+        data.Delete(recursive: true);
+    }
+
+    [Theory]
+    [InlineData("--nonsense")]
+    [InlineData("--frames", "lots")]
+    [InlineData("--headless", "--screenshot", "shot.png")]
+    public void ABadCommandLinePrintsTheUsageAndExitsWithTwo(params string[] args)
+    {
+        Assert.Equal(2, Program.Main(args));
+        Assert.Contains("Usage: SoleRegister", errors.ToString());
+    }
+
+    [Fact]
+    public void HelpPrintsTheUsageAndSucceeds()
+    {
+        Assert.Equal(0, Program.Main(["--help"]));
+        Assert.Contains("--screenshot FILE", output.ToString());
+    }
+
+    [Fact]
+    public void AHeadlessRunPlaysItsFramesSavesInTheDataFolderAndSaysAutoplayIsMissing()
+    {
+        int code = Program.Main(["--headless", "--frames", "30", "--seed", "5", "--autoplay", "2", "--dev", "--data-dir", data.FullName]);
+
+        Assert.Equal(0, code);
+        Assert.Contains("autoplay is not available in this build", output.ToString());
+        Assert.True(File.Exists(Path.Combine(data.FullName, "prefs.db")));
+        Assert.Contains("seed 5", File.ReadAllText(Path.Combine(data.FullName, "logs", "debug.log")));
+    }
+}
