@@ -12,6 +12,7 @@ public static class LoopBenchmarks
         ["engine-alloc"] = EngineAllocation,
         ["scene-load"] = SceneLoad,
         ["store"] = Store,
+        ["demo-alloc"] = DemoLoop.Allocation,
     };
 
     public static void Register(string name, Func<string> run) => All[name] = run;
