@@ -17,9 +17,19 @@ public sealed class WorldDriver
     public World World { get; }
     public float FrameSeconds { get; set; }
 
+    /// <summary>Called after every frame the driver steps; the window uses it to present the picture while a bot plays.</summary>
+    public Action? AfterFrame { get; set; }
+
+    /// <summary>Steps one frame; every method here steps through this, so <see cref="AfterFrame"/> sees each one.</summary>
+    public void Step()
+    {
+        World.Step(FrameSeconds);
+        AfterFrame?.Invoke();
+    }
+
     public void RunFrames(int frames)
     {
-        for (int i = 0; i < frames; i++) World.Step(FrameSeconds);
+        for (int i = 0; i < frames; i++) Step();
     }
 
     /// <summary>Runs whole frames until at least <paramref name="seconds"/> of wall time have been fed in.</summary>
@@ -35,7 +45,7 @@ public sealed class WorldDriver
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;
-            World.Step(FrameSeconds);
+            Step();
         }
         return condition();
     }
@@ -63,9 +73,9 @@ public sealed class WorldDriver
     {
         World.Input.MovePointer(screen);
         World.Input.PressPointer();
-        World.Step(FrameSeconds);
+        Step();
         World.Input.ReleasePointer();
-        World.Step(FrameSeconds);
+        Step();
     }
 
     /// <summary>Presses at <paramref name="from"/>, moves in a straight line over <paramref name="frames"/> frames, releases at <paramref name="to"/>.</summary>
@@ -74,21 +84,21 @@ public sealed class WorldDriver
         frames = Math.Max(1, frames);
         World.Input.MovePointer(from);
         World.Input.PressPointer();
-        World.Step(FrameSeconds);
+        Step();
         for (int i = 1; i <= frames; i++)
         {
             World.Input.MovePointer(Vector2.Lerp(from, to, i / (float)frames));
-            World.Step(FrameSeconds);
+            Step();
         }
         World.Input.ReleasePointer();
-        World.Step(FrameSeconds);
+        Step();
     }
 
     public void Press(Key key)
     {
         World.Input.PressKey(key);
-        World.Step(FrameSeconds);
+        Step();
         World.Input.ReleaseKey(key);
-        World.Step(FrameSeconds);
+        Step();
     }
 }
