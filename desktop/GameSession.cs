@@ -28,6 +28,8 @@ internal static class GameSession
         world.Screen.Width = GameWidth;
         world.Screen.Height = GameHeight;
         if (options.Developer) logger.Info($"Developer mode; seed {seed}; data in {dataDir}.");
+        var analytics = new AnalyticsClient(new AnalyticsOptions(dataDir, options.AnalyticsEndpoint), logger, SystemWallClock.Instance, new RandomSource(seed ^ 0x5a5a));
+        world.Analytics = analytics;
         try
         {
             ContentRegistry.Register(world);
@@ -37,17 +39,23 @@ internal static class GameSession
         {
             world.Render = null;
             world.Dispose();
+            // Whatever the sender could not deliver in a moment stays queued for the next launch.
+            analytics.FlushAsync(TimeSpan.FromMilliseconds(500)).Wait();
+            analytics.Dispose();
             prefs.Dispose();
             file?.Dispose();
         }
     }
 
-    private static void StartScene(World world, LaunchOptions options)
+    private static void StartScene(World world) => world.LoadSceneNow(0);
+
+    /// <summary>The bot to run, or null (with a line saying so) when none is built in or none was asked for.</summary>
+    private static Func<AutoplayRequest, int>? AutoplayBot(LaunchOptions options)
     {
-        world.LoadSceneNow(0);
-        if (options.Autoplay is not int days) return;
-        if (ContentRegistry.Autoplay is { } bot) bot(world, days);
-        else Console.WriteLine("autoplay is not available in this build");
+        if (options.Autoplay is null) return null;
+        if (ContentRegistry.Autoplay is { } bot) return bot;
+        Console.WriteLine("autoplay is not available in this build");
+        return null;
     }
 
     private static int RunHeadless(World world, LaunchOptions options)
@@ -62,7 +70,9 @@ internal static class GameSession
         Console.CancelKeyPress += onCancel;
         try
         {
-            StartScene(world, options);
+            StartScene(world);
+            if (AutoplayBot(options) is { } bot)
+                return bot(new AutoplayRequest { World = world, Count = options.Autoplay!.Value, ShouldStop = () => Volatile.Read(ref stop) });
             long frames = options.Frames ?? long.MaxValue;
             for (long i = 0; i < frames && !Volatile.Read(ref stop); i++) world.Step(HeadlessStep);
             return 0;
@@ -105,9 +115,38 @@ internal static class GameSession
         };
         int? lastFrame = options.Frames ?? (options.ScreenshotPath is not null ? LaunchOptions.DefaultScreenshotFrame : null);
         int exitCode = 0;
+        void Present()
+        {
+            box = CurrentLetterbox();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            // Render textures are stored upside down; a negative source height turns the picture upright.
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, GameWidth, -GameHeight),
+                new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Raylib.EndDrawing();
+        }
+
         try
         {
-            StartScene(world, options);
+            StartScene(world);
+            if (AutoplayBot(options) is { } bot)
+            {
+                string? shots = options.ShotsDirectory;
+                if (shots is not null) Directory.CreateDirectory(shots);
+                return bot(new AutoplayRequest
+                {
+                    World = world,
+                    Count = options.Autoplay!.Value,
+                    // The bot's own taps drive the game; the player's mouse is not listened to meanwhile.
+                    AfterFrame = () =>
+                    {
+                        audio?.Update();
+                        Present();
+                    },
+                    ShouldStop = () => Raylib.WindowShouldClose(),
+                    TakeShot = shots is null ? null : name => renderer.SaveScreenshot(Path.Combine(shots, name + ".png")),
+                });
+            }
             int frame = 0;
             while (!Raylib.WindowShouldClose())
             {
@@ -129,13 +168,7 @@ internal static class GameSession
                 }
                 audio?.Update();
 
-                box = CurrentLetterbox();
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
-                // Render textures are stored upside down; a negative source height turns the picture upright.
-                Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, GameWidth, -GameHeight),
-                    new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
-                Raylib.EndDrawing();
+                Present();
                 if (!paused) input.Collect(world.Input, box);
 
                 if (lastFrame is int last && frame >= last)

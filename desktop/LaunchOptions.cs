@@ -14,6 +14,10 @@ public sealed record LaunchOptions
     public int? Seed { get; init; }
     /// <summary>Days or levels a bot should play; kept for when a bot is registered.</summary>
     public int? Autoplay { get; init; }
+    /// <summary>Where the bot saves pictures of the moments worth seeing.</summary>
+    public string? ShotsDirectory { get; init; }
+    /// <summary>An https address that receives the analytics reports; without one they stay queued on disk.</summary>
+    public Uri? AnalyticsEndpoint { get; init; }
     public bool ShowHelp { get; init; }
 
     /// <summary>Frames after which the screenshot is taken (and the program exits).</summary>
@@ -30,6 +34,8 @@ public sealed record LaunchOptions
           --data-dir DIR     keep saved progress and logs in DIR
           --seed N           seed the game's random numbers with N
           --autoplay N       let a bot play N days or levels
+          --shots DIR        with --autoplay: save pictures of the moments worth seeing into DIR
+          --analytics URL    send analytics reports to this https address
           --help             show this text
         """;
 }
@@ -93,6 +99,21 @@ public static class LaunchOptionsParser
                     o = o with { ScreenshotPath = v };
                     break;
                 }
+                case "--shots":
+                {
+                    if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
+                    o = o with { ShotsDirectory = v };
+                    break;
+                }
+                case "--analytics":
+                {
+                    if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
+                    // Only https: reports must not travel in the clear or to a local file.
+                    if (!Uri.TryCreate(v, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps)
+                        return Fail($"--analytics needs an https address, not '{v}'.");
+                    o = o with { AnalyticsEndpoint = uri };
+                    break;
+                }
                 case "--data-dir":
                 {
                     if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
@@ -106,6 +127,10 @@ public static class LaunchOptionsParser
 
         if (o.Headless && o.ScreenshotPath is not null)
             return Fail("--screenshot needs a window; it cannot be used with --headless.");
+        if (o.ShotsDirectory is not null && o.Autoplay is null)
+            return Fail("--shots goes with --autoplay.");
+        if (o.ShotsDirectory is not null && o.Headless)
+            return Fail("--shots needs a window to take pictures; it cannot be used with --headless.");
         return new ParsedLaunch(o, null);
     }
 

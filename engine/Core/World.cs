@@ -97,6 +97,7 @@ public sealed class World : IDisposable
         MakeCurrent();
         Time.BeginFrame(rawDeltaSeconds);
         Input.Sample();
+        Analytics?.Pump();
 
         for (int steps = 0; Time.TryBeginFixedStep(steps); steps++)
         {

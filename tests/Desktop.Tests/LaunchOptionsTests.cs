@@ -19,6 +19,8 @@ public class LaunchOptionsTests
         { ["--autoplay", "3", "--headless"], new LaunchOptions { Autoplay = 3, Headless = true } },
         { ["--seed=7", "--seed", "8"], new LaunchOptions { Seed = 8 } },
         { ["--help"], new LaunchOptions { ShowHelp = true } },
+        { ["--autoplay", "2", "--shots", "shots"], new LaunchOptions { Autoplay = 2, ShotsDirectory = "shots" } },
+        { ["--analytics", "https://reports.example/v1"], new LaunchOptions { AnalyticsEndpoint = new Uri("https://reports.example/v1") } },
     };
 
     [Theory]
@@ -45,6 +47,10 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--data-dir=" }, "--data-dir needs a value")]
     [InlineData(new[] { "--screenshot" }, "--screenshot needs a value")]
     [InlineData(new[] { "--headless", "--screenshot", "x.png" }, "cannot be used with --headless")]
+    [InlineData(new[] { "--shots", "d" }, "--shots goes with --autoplay")]
+    [InlineData(new[] { "--autoplay", "1", "--headless", "--shots", "d" }, "cannot be used with --headless")]
+    [InlineData(new[] { "--analytics", "http://reports.example/v1" }, "needs an https address")]
+    [InlineData(new[] { "--analytics", "file:///etc/passwd" }, "needs an https address")]
     public void RefusesUnknownOptionsAndBadValues(string[] args, string reason)
     {
         var parsed = LaunchOptionsParser.Parse(args);
