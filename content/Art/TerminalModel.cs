@@ -84,13 +84,18 @@ public static class TerminalModel
         ArtKit.Part(world, strip.Transform, "Housing", Mesh.Cube, housing, new(0f, 0.002f, 0f), new(0.14f, 0.004f, 0.018f));
         var renderer = strip.AddComponent<MeshRenderer>();
         var slots = new List<Material> { housing };
+        var lamps = new MeshRenderer[LampCount];
         for (int i = 0; i < LampCount; i++)
         {
             var lamp = new Material(Palette.LampOff, $"Lamp{i + 1}") { Emission = Color.Lerp(Color.Black, Palette.LampOff, 0.4f) };
             slots.Add(lamp);
-            ArtKit.Part(world, strip.Transform, $"Lamp{i + 1}", Mesh.Cube, lamp, new((i - 2f) * 0.025f, 0.005f, 0f), new(0.018f, 0.004f, 0.01f));
+            lamps[i] = ArtKit.Part(world, strip.Transform, $"Lamp{i + 1}", Mesh.Cube, lamp, new((i - 2f) * 0.025f, 0.005f, 0f), new(0.018f, 0.004f, 0.01f))
+                .GetComponent<MeshRenderer>()!;
         }
         renderer.Materials = slots;
+        var follow = strip.AddComponent<LightStripLamps>();
+        follow.Strip = renderer;
+        follow.Lamps = lamps;
         return renderer;
     }
 
@@ -126,5 +131,23 @@ public static class TerminalModel
             BuildBankCard(world, holder.Transform, variant);
         BuildPhone(world, holder.Transform);
         return holder;
+    }
+}
+
+/// <summary>
+/// The strip's material slots stand for its lamps; the sensor may swap a slot for its own copy, so each lamp
+/// takes whatever material its slot holds now.
+/// </summary>
+public sealed class LightStripLamps : Component
+{
+    public MeshRenderer? Strip;
+    public MeshRenderer[] Lamps = [];
+
+    protected override void LateUpdate()
+    {
+        if (Strip is null) return;
+        var slots = Strip.Materials;
+        for (int i = 0; i < Lamps.Length && i + 1 < slots.Count; i++)
+            if (!ReferenceEquals(Lamps[i].Material, slots[i + 1])) Lamps[i].Material = slots[i + 1];
     }
 }

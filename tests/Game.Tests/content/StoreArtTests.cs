@@ -261,3 +261,22 @@ public sealed class StoreArtTests : IDisposable
         Assert.Equal(30, world.FindObjectsOfType<MoneyCurrency>().Count(m => m.Transform.Parent?.GameObject.Name.StartsWith("holder_") == true));
     }
 }
+
+public class LightStripTests
+{
+    [Fact]
+    public void LampsShowTheSensorsCopiesOfTheStripsMaterials()
+    {
+        using var world = new World(new WorldOptions { Seed = 1, RethrowComponentErrors = true });
+        TerminalParts? parts = null;
+        world.BuildScene(w => parts = TerminalModel.Build(w, w.CreateObject("counter").Transform));
+        var strip = parts!.LightStrip;
+        // What the sensor does at its first frame: each slot becomes its own copy, recoloured.
+        for (int i = 1; i < strip.Materials.Count; i++)
+            strip.Materials[i] = new Material(strip.Materials[i]) { Color = Color.Red };
+        world.Step(1 / 60f);
+        var lamps = strip.GameObject.GetComponent<LightStripLamps>()!.Lamps;
+        Assert.Equal(strip.Materials.Count - 1, lamps.Length);
+        for (int i = 0; i < lamps.Length; i++) Assert.Same(strip.Materials[i + 1], lamps[i].Material);
+    }
+}
