@@ -72,9 +72,21 @@ internal static class GameSession
         {
             StartScene(world);
             if (AutoplayBot(options) is { } bot)
-                return bot(new AutoplayRequest { World = world, Count = options.Autoplay!.Value, ShouldStop = () => Volatile.Read(ref stop) });
+            {
+                return bot(new AutoplayRequest
+                {
+                    World = world,
+                    Count = options.Autoplay!.Value,
+                    AfterFrame = () => world.Analytics?.Pump(),
+                    ShouldStop = () => Volatile.Read(ref stop),
+                });
+            }
             long frames = options.Frames ?? long.MaxValue;
-            for (long i = 0; i < frames && !Volatile.Read(ref stop); i++) world.Step(HeadlessStep);
+            for (long i = 0; i < frames && !Volatile.Read(ref stop); i++)
+            {
+                world.Step(HeadlessStep);
+                world.Analytics?.Pump();
+            }
             return 0;
         }
         finally
@@ -140,6 +152,7 @@ internal static class GameSession
                     // The bot's own taps drive the game; the player's mouse is not listened to meanwhile.
                     AfterFrame = () =>
                     {
+                        world.Analytics?.Pump();
                         audio?.Update();
                         Present();
                     },
@@ -166,6 +179,7 @@ internal static class GameSession
                     world.Step(dt);
                     frame++;
                 }
+                world.Analytics?.Pump();
                 audio?.Update();
 
                 Present();

@@ -65,7 +65,7 @@ public sealed class World : IDisposable
     public UiSystem Ui { get; }
     public TemplateRegistry Templates { get; }
 
-    /// <summary>The publisher's analytics client, when the host set one up; reports are dropped (logged) without it.</summary>
+    /// <summary>The publisher's analytics client, when the host set one up (the host pumps it each frame); reports are dropped (logged) without it.</summary>
     public AnalyticsClient? Analytics { get; set; }
     public bool DeveloperMode { get; }
     public Scene ActiveScene { get; private set; }
@@ -97,7 +97,6 @@ public sealed class World : IDisposable
         MakeCurrent();
         Time.BeginFrame(rawDeltaSeconds);
         Input.Sample();
-        Analytics?.Pump();
 
         for (int steps = 0; Time.TryBeginFixedStep(steps); steps++)
         {
