@@ -1,0 +1,53 @@
+using SoleRegister.Engine;
+using SoleRegister.Game;
+
+namespace SoleRegister.Content.Store;
+
+/// <summary>A line at the bottom of the screen that says what to do next at the counter.</summary>
+public sealed class CheckoutPrompt : Component
+{
+    public CheckoutConductor? conductor;
+    public UiText? label;
+    /// <summary>The prompt's backing, hidden with it when there is nothing to say.</summary>
+    public GameObject? backing;
+
+    protected override void LateUpdate()
+    {
+        if (label is null || conductor is null)
+            return;
+        string text = Say(conductor.step);
+        label.Text = text;
+        backing?.SetActive(text.Length > 0);
+    }
+
+    private static string Say(CheckoutConductor.Step step)
+    {
+        switch (step)
+        {
+            case CheckoutConductor.Step.PairShown:
+                return "Tap the shoes to scan them";
+            case CheckoutConductor.Step.Scanning:
+                return "Scanning...";
+            case CheckoutConductor.Step.Boxing:
+                return "Into the box!";
+            case CheckoutConductor.Step.CashComing:
+                return "Here comes the money";
+            case CheckoutConductor.Step.CashOnTray:
+                return "Tap the tray to put the money away";
+            case CheckoutConductor.Step.GivingChange:
+                float due = CashierCounterManager.Instance?.GetCurrentValue() ?? 0f;
+                return due > 0f ? "Give $" + Numbers.Display(due) + " change: tap the slots"
+                    : due < 0f ? "Too much! Tap the tray to take it back"
+                    : "Exactly right!";
+            case CheckoutConductor.Step.CardTyping:
+                float total = TotalPriceText.Instance?.GetTotalPrice() ?? 0f;
+                return "Type $" + Numbers.Display(total) + " on the terminal, then OK";
+            case CheckoutConductor.Step.CardHolding:
+                return "Drag the terminal to the card";
+            case CheckoutConductor.Step.Served:
+                return "Thank you, come again!";
+            default:
+                return "";
+        }
+    }
+}

@@ -1,0 +1,556 @@
+using System.Globalization;
+using System.Numerics;
+using SoleRegister.Engine;
+using SoleRegister.Game;
+using Color = SoleRegister.Engine.Color;
+
+namespace SoleRegister.Content.Store;
+
+public static partial class StoreScene
+{
+    // The interface's colours: deep teal ink on cream cards, a coral accent and a fresh green for going on.
+    internal static readonly Color Ink = Color.FromHex("#23414A");
+    internal static readonly Color Cream = Color.FromHex("#FFF8EC");
+    internal static readonly Color Dim = new(0.07f, 0.1f, 0.14f, 0.62f);
+    internal static readonly Color Go = Color.FromHex("#3FBF6E");
+    internal static readonly Color Accent = Color.FromHex("#F07C5A");
+    internal static readonly Color Sun = Color.FromHex("#FFC547");
+    internal static readonly Color Track = Color.FromHex("#C9D3D6");
+    internal static readonly Color BarBack = new(0.12f, 0.2f, 0.24f, 0.78f);
+
+    /// <summary>The seven multiplier boxes, left to right.</summary>
+    internal static readonly float[] Multipliers = [3f, 2.5f, 2f, 1f, 2f, 2.5f, 3f];
+    internal const float MultiplierBoxWidth = 58f;
+    internal const int FlyingMoneyImages = 10;
+
+    /// <summary>What the start menu's day overview marks: the days from the current one on.</summary>
+    internal const int DaysShownAhead = 4;
+
+    /// <summary>Facts about the authored days, shown on the day-progression strip as features.</summary>
+    internal static readonly (string Name, int Day)[] DayFeatures = [("Card payments", 4), ("Busier days", 6), ("Drawn orders", 7), ("Five customers", 10)];
+
+    private sealed partial class Builder
+    {
+        private GameObject startMenu = null!;
+        private GameObject successPanel = null!;
+        private GameObject claimButton = null!;
+        private GameObject nextDayButton = null!;
+        private CashMultiplierArrow arrow = null!;
+        private GameObject tooMuchHint = null!;
+
+        private void BuildInterface()
+        {
+            var hud = CanvasRoot("HUD", 0);
+            var menus = CanvasRoot("Menus", 10);
+            hintsCanvas = CanvasRoot("Hints", 20);
+            // Hints point at things; they never take the tap meant for them.
+            hintsCanvas.AddComponent<UiGroup>().BlocksRaycasts = false;
+            var effects = CanvasRoot("Effects", 30);
+            effects.AddComponent<UiGroup>().BlocksRaycasts = false;
+
+            BuildTopBar(hud.Transform, effects.Transform, out var storeCash);
+            BuildPrompt(hud.Transform);
+            BuildStartMenu(menus.Transform);
+            BuildSuccessPanel(menus.Transform, storeCash);
+            BuildSettings(menus.Transform, hud.Transform);
+            BuildTooMuchHint(hintsCanvas.Transform);
+            BuildLoadingScreen();
+        }
+
+        private GameObject CanvasRoot(string name, int order)
+        {
+            var go = w.CreateObject(name);
+            var canvas = go.AddComponent<Canvas>();
+            canvas.SortOrder = order;
+            canvas.ReferenceResolution = new Vector2(540f, 960f);
+            return go;
+        }
+
+        // --- small builders ---
+
+        private GameObject Ui(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+        {
+            var go = w.CreateObject(name, parent);
+            UiRect.Of(go).Place(anchor, position, size);
+            return go;
+        }
+
+        private GameObject Stretch(string name, Transform parent)
+        {
+            var go = w.CreateObject(name, parent);
+            UiRect.Of(go).Stretch();
+            return go;
+        }
+
+        private static UiImage Image(GameObject go, string? sprite, Color color, bool takesTaps = false)
+        {
+            var image = go.AddComponent<UiImage>();
+            image.Sprite = sprite;
+            image.Color = color;
+            image.RaycastTarget = takesTaps;
+            return image;
+        }
+
+        private UiText Text(Transform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 position, Vector2 box,
+            UiAlignment align = UiAlignment.MiddleCenter, bool bold = true)
+        {
+            var go = Ui(name, parent, anchor, position, box);
+            var label = go.AddComponent<UiText>();
+            label.Text = text;
+            label.FontSize = size;
+            label.Color = color;
+            label.Alignment = align;
+            label.Bold = bold;
+            return label;
+        }
+
+        private UiButton Button(Transform parent, string name, string caption, Color color, Vector2 anchor, Vector2 position, Vector2 size,
+            Action onClick, float fontSize = 36f)
+        {
+            var go = Ui(name, parent, anchor, position, size);
+            Image(go, StorePictures.Rounded(size.X, size.Y, size.Y / 2f), color, takesTaps: true);
+            var button = go.AddComponent<UiButton>();
+            button.OnClick.Add(onClick);
+            var label = Text(go.Transform, "Caption", caption, fontSize, Color.White, new(0.5f, 0.5f), Vector2.Zero, size);
+            label.Outline = true;
+            label.OutlineColor = new Color(0f, 0f, 0f, 0.25f);
+            return button;
+        }
+
+        private GameObject Card(Transform parent, string name, Vector2 position, Vector2 size)
+        {
+            var card = Ui(name, parent, new(0.5f, 0.5f), position, size);
+            // The panel takes every tap that lands on it, so nothing behind it reacts.
+            Image(card, StorePictures.Rounded(size.X, size.Y, 36f), Cream, takesTaps: true);
+            return card;
+        }
+
+        // --- the top bar: store cash, day progress, settings ---
+
+        private void BuildTopBar(Transform hud, Transform effects, out CollectedPiecesCounter storeCash)
+        {
+            var bar = Ui("TopBar", hud, new(0.5f, 1f), new(0f, -50f), new(524f, 72f));
+            Image(bar, StorePictures.Rounded(524f, 72f, 36f), BarBack);
+
+            // Store cash at the left: a coin and the count, on a layer of its own so it shows above the day's panels
+            // while the payout flies into it.
+            var wallet = CanvasRoot("Wallet", 25);
+            wallet.AddComponent<UiGroup>().BlocksRaycasts = false;
+            var cash = Ui("StoreCash", wallet.Transform, new(0f, 1f), new(87f, -50f), new(140f, 56f));
+            var coin = Ui("Coin", cash.Transform, new(0f, 0.5f), new(24f, 0f), new(48f, 48f));
+            Image(coin, StorePictures.Coin, Color.White);
+            var coinBump = coin.AddComponent<LegacyAnimation>();
+            coinBump.PlayAutomatically = false;
+            coinBump.Clip = StoreClips.Bump("CoinBump", 1.3f, 0.25f);
+            var count = Text(cash.Transform, "Count", "0", 30f, Color.White, new(0f, 0.5f), new(98f, 0f), new(96f, 48f), UiAlignment.MiddleLeft);
+            var effectsHolder = Ui("CollectEffects", coin.Transform, new(0.5f, 0.5f), Vector2.Zero, new(48f, 48f));
+            var pool = effectsHolder.AddComponent<CollectedEffects>();
+            for (int i = 0; i < 4; i++)
+            {
+                float a = i * MathF.Tau / 4f + 0.6f;
+                var star = Ui("Sparkle", effectsHolder.Transform, new(0.5f, 0.5f), new(MathF.Cos(a) * 30f, MathF.Sin(a) * 30f), new(22f, 22f));
+                Image(star, StorePictures.Star, Sun);
+                star.SetActive(false);
+            }
+
+            storeCash = cash.AddComponent<CollectedPiecesCounter>();
+            storeCash.moneyCounterText = count;
+            storeCash.animToPlay = coinBump;
+            storeCash.collectedEffects = pool;
+
+            // The money images that fly from the success panel to the coin; drawn above every panel.
+            var flight = Ui("MoneyFlight", effects, new(0.5f, 0.5f), Vector2.Zero, new(10f, 10f));
+            var holderRule = flight.AddComponent<SetTransformOnEnable>();
+            holderRule.shouldUnparentAtStart = false;
+            for (int i = 0; i < FlyingMoneyImages; i++)
+            {
+                var image = Ui("Money", flight.Transform, new(0.5f, 0.5f), Vector2.Zero, new(46f, 46f));
+                Image(image, StorePictures.Coin, Color.White);
+                var glint = Ui("Glint", image.Transform, new(0.5f, 0.5f), Vector2.Zero, new(60f, 60f));
+                Image(glint, StorePictures.Star, new Color(1f, 0.95f, 0.6f, 0.9f));
+                glint.SetActive(false);
+                var arrive = image.AddComponent<LegacyAnimation>();
+                arrive.PlayAutomatically = false;
+                arrive.Clip = StoreClips.Bump("Arrive", 0.6f, 0.3f);
+                var mover = image.AddComponent<MoneyImageMoving>();
+                mover.speed = 420f;
+                mover.distance = 90f;
+                mover.moneyTargetTransform = coin.Transform;
+            }
+            flight.SetActive(false);
+            storeCash.moneySpawnerUI = flight;
+            conductor.storeCash = storeCash;
+
+            BuildProgress(bar.Transform);
+
+            // Above every panel, so the settings open from the start menu and the success panel too.
+            var corner = CanvasRoot("SettingsGear", 26);
+            var gear = Ui("Button", corner.Transform, new(1f, 1f), new(-46f, -50f), new(56f, 56f));
+            Image(gear, StorePictures.Circle, new Color(1f, 1f, 1f, 0.14f), takesTaps: true);
+            var gearButton = gear.AddComponent<UiButton>();
+            var icon = Ui("Gear", gear.Transform, new(0.5f, 0.5f), Vector2.Zero, new(40f, 40f));
+            Image(icon, StorePictures.Gear, Color.White);
+            settingsGear = gearButton;
+        }
+
+        private UiButton settingsGear = null!;
+
+        /// <summary>One bar per possible customer count; bar i has i + 1 segments whose first child is the filled mark.</summary>
+        private void BuildProgress(Transform bar)
+        {
+            var progress = Ui("DayProgress", bar, new(0.5f, 0.5f), new(-6f, 0f), new(250f, 56f));
+            var today = Ui("Today", progress.Transform, new(0f, 0.5f), new(18f, 0f), new(40f, 40f));
+            Image(today, StorePictures.Circle, Sun);
+            var todayText = Text(today.Transform, "Number", savedDay.ToString(CultureInfo.InvariantCulture), 22f, Ink, new(0.5f, 0.5f), Vector2.Zero, new(40f, 40f));
+            var next = Ui("Tomorrow", progress.Transform, new(1f, 0.5f), new(-18f, 0f), new(40f, 40f));
+            Image(next, StorePictures.Circle, Track);
+            var nextText = Text(next.Transform, "Number", "", 22f, Ink, new(0.5f, 0.5f), Vector2.Zero, new(40f, 40f));
+            manager.thisDayText = todayText;
+            manager.nextDayText = nextText;
+
+            const float span = 150f, gap = 6f;
+            for (int n = 1; n <= Math.Max(catalog.MaxCustomersPerDay, QueueLength); n++)
+            {
+                var row = Ui("Bar" + n, progress.Transform, new(0.5f, 0.5f), Vector2.Zero, new(span, 16f));
+                float width = (span - gap * (n - 1)) / n;
+                for (int j = 0; j < n; j++)
+                {
+                    float x = -span / 2f + width / 2f + j * (width + gap);
+                    var segment = Ui("Segment" + j, row.Transform, new(0.5f, 0.5f), new(x, 0f), new(width, 16f));
+                    Image(segment, StorePictures.Pill, new Color(1f, 1f, 1f, 0.22f));
+                    var filled = Ui("Filled", segment.Transform, new(0.5f, 0.5f), Vector2.Zero, new(width, 16f));
+                    Image(filled, StorePictures.Pill, Go);
+                    filled.SetActive(false);
+                }
+                row.SetActive(false);
+                manager.progressBars.Add(row);
+            }
+        }
+
+        private void BuildPrompt(Transform hud)
+        {
+            var backing = Ui("Prompt", hud, new(0.5f, 0f), new(0f, 62f), new(500f, 66f));
+            Image(backing, StorePictures.Rounded(500f, 66f, 33f), BarBack);
+            var label = Text(backing.Transform, "Text", "", 24f, Color.White, new(0.5f, 0.5f), Vector2.Zero, new(480f, 60f));
+            var prompt = hud.GameObject.AddComponent<CheckoutPrompt>();
+            prompt.conductor = conductor;
+            prompt.label = label;
+            prompt.backing = backing;
+        }
+
+        // --- the start menu with the day overviews ---
+
+        private void BuildStartMenu(Transform menus)
+        {
+            startMenu = Stretch("StartMenu", menus);
+            Image(startMenu, null, Dim, takesTaps: true);
+            var card = Card(startMenu.Transform, "Card", new(0f, 10f), new(470f, 700f));
+            var c = card.Transform;
+            Text(c, "Title", "SOLE REGISTER", 40f, Accent, new(0.5f, 1f), new(0f, -52f), new(440f, 56f));
+            Text(c, "Tagline", "The shoe store where every cent counts", 18f, Ink, new(0.5f, 1f), new(0f, -92f), new(440f, 28f), bold: false);
+            var day = Text(c, "Day", "DAY " + savedDay.ToString(CultureInfo.InvariantCulture), 64f, Ink, new(0.5f, 1f), new(0f, -158f), new(440f, 80f));
+            manager.dayTextOnTopOfStartMenu = day;
+
+            BuildDayEvents(c);
+            BuildDayProgression(c);
+
+            var play = Button(c, "Play", "PLAY", Go, new(0.5f, 0f), new(0f, 70f), new(280f, 92f), conductor.StartDay, 44f);
+            manager.startButton = play;
+            var pulse = play.GameObject.AddComponent<LegacyAnimation>();
+            pulse.Clip = StoreClips.Pulse("PlayPulse", 1f, 1.06f, 1.2f);
+        }
+
+        /// <summary>Row k is day k + 1 with one slot per order; only today and the next few days are shown.</summary>
+        private void BuildDayEvents(Transform card)
+        {
+            var panel = Ui("Days", card, new(0.5f, 1f), new(0f, -318f), new(430f, 232f));
+            Image(panel, StorePictures.Rounded(430f, 232f, 22f), new Color(0.9f, 0.85f, 0.76f, 0.55f));
+            Text(panel.Transform, "Caption", "COMING UP", 18f, Ink, new(0.5f, 1f), new(0f, -16f), new(400f, 24f));
+            var list = Ui("Rows", panel.Transform, new(0.5f, 0.5f), new(0f, -12f), new(410f, 200f));
+            list.AddComponent<VisualRepresentationForDayEvents>();
+            string[] markers = ["ShoeSortingOnShelf", "Vip", "CardPayment", "CashPayment"];
+            string[] icons = [StorePictures.Shelf, StorePictures.Crown, StorePictures.CardIcon, StorePictures.Bill];
+            var days = manager.days;
+            int shown = 0;
+            for (int d = 1; d < days.Count; d++)
+            {
+                bool visible = d >= savedDay && d < savedDay + DaysShownAhead;
+                float y = 72f - 46f * shown;
+                var row = Ui("Day" + d, list.Transform, new(0.5f, 0.5f), new(0f, visible ? y : 0f), new(400f, 40f));
+                Text(row.Transform, "Title", "DAY " + d.ToString(CultureInfo.InvariantCulture), 20f,
+                    d == savedDay ? Accent : Ink, new(0f, 0.5f), new(50f, 0f), new(96f, 36f), UiAlignment.MiddleLeft);
+                var buttons = Ui("Buttons", row.Transform, new(0.5f, 0.5f), new(50f, 0f), new(290f, 40f));
+                var strip = Ui("Strip", buttons.Transform, new(0.5f, 0.5f), Vector2.Zero, new(290f, 34f));
+                Image(strip, StorePictures.Pill, new Color(1f, 1f, 1f, 0.5f));
+                int orders = days[d].shoeObjects.Count;
+                for (int i = 0; i < orders; i++)
+                {
+                    var slot = Ui("Slot" + i, buttons.Transform, new(0.5f, 0.5f), new(-120f + i * 48f, 0f), new(40f, 32f));
+                    for (int m = 0; m < markers.Length; m++)
+                    {
+                        var marker = Ui(markers[m], slot.Transform, new(0.5f, 0.5f), Vector2.Zero, new(40f, m == 2 || m == 3 ? 26f : 32f));
+                        Image(marker, icons[m], Color.White);
+                        marker.AddComponent<UiButton>().Transition = ButtonTransition.None;
+                        marker.SetActive(false);
+                    }
+                }
+                row.SetActive(visible);
+                if (visible)
+                    shown++;
+            }
+        }
+
+        /// <summary>Column k is day k + 1; its three markers light for a feature, an item and an upgrade unlocking that day.</summary>
+        private void BuildDayProgression(Transform card)
+        {
+            var panel = Ui("Unlocks", card, new(0.5f, 1f), new(0f, -500f), new(430f, 116f));
+            Image(panel, StorePictures.Rounded(430f, 116f, 22f), new Color(0.9f, 0.85f, 0.76f, 0.55f));
+            Text(panel.Transform, "Caption", "NEW AT THE STORE", 18f, Ink, new(0.5f, 1f), new(0f, -16f), new(400f, 24f));
+            var strip = Ui("Columns", panel.Transform, new(0.5f, 0.5f), new(0f, -10f), new(410f, 80f));
+            var overview = strip.AddComponent<VisualRepresentationForDayProgression>();
+            foreach (var (name, day) in DayFeatures)
+                overview.features.Add(new FeatureObject { name = name, dayToUnlockOn = day });
+
+            int first = Math.Max(1, savedDay), last = first + 4;
+            for (int d = 1; d <= last; d++)
+            {
+                bool visible = d >= first;
+                var column = Ui("Day" + d, strip.Transform, new(0.5f, 0.5f), new(-164f + (d - first) * 82f, 0f), new(76f, 76f));
+                Image(column, StorePictures.Rounded(76f, 76f, 14f), d == savedDay ? new Color(1f, 0.83f, 0.4f, 0.8f) : new Color(1f, 1f, 1f, 0.55f));
+                Text(column.Transform, "Title", "DAY " + d.ToString(CultureInfo.InvariantCulture), 16f, Ink, new(0.5f, 1f), new(0f, -14f), new(76f, 22f));
+                string[] icons = [StorePictures.Star, StorePictures.Shelf, StorePictures.Check];
+                for (int m = 0; m < 3; m++)
+                {
+                    var marker = Ui(m == 0 ? "Feature" : m == 1 ? "Item" : "Upgrade", column.Transform, new(0.5f, 0.5f), new(-22f + m * 22f, -10f), new(26f, 26f));
+                    Image(marker, icons[m], m == 0 ? Accent : Ink);
+                    marker.AddComponent<UiButton>().Transition = ButtonTransition.None;
+                    marker.SetActive(false);
+                }
+                column.SetActive(visible);
+            }
+        }
+
+        // --- the success panel: counts, multiplier arrow, payout ---
+
+        private void BuildSuccessPanel(Transform menus, CollectedPiecesCounter storeCash)
+        {
+            successPanel = Stretch("SuccessPanel", menus);
+            Image(successPanel, null, Dim, takesTaps: true);
+            var card = Card(successPanel.Transform, "Card", new(0f, -10f), new(470f, 720f));
+            var c = card.Transform;
+            var day = Text(c, "Day", "DAY " + savedDay.ToString(CultureInfo.InvariantCulture), 40f, Ink, new(0.5f, 1f), new(0f, -50f), new(440f, 56f));
+            manager.dayTextOnTopOfSuccessPanel = day;
+            Text(c, "Complete", "COMPLETE!", 50f, Go, new(0.5f, 1f), new(0f, -106f), new(440f, 64f));
+
+            var texts = successPanel.AddComponent<SetUpSuccessPanelTexts>();
+            texts.visitorsText = CountRow(c, "Visitors", "VISITORS", "", -186f);
+            texts.salesText = CountRow(c, "Sales", "SALES", "$", -246f);
+            texts.timeBonuses = CountRow(c, "TimeBonus", "TIME BONUS", "$", -306f);
+
+            // Seven boxes under a swinging arrow; the box under it when stopped multiplies the day's reward.
+            var strip = Ui("Multipliers", c, new(0.5f, 1f), new(0f, -420f), new(MultiplierBoxWidth * 7f, 56f));
+            var boxes = new LegacyAnimation[7];
+            for (int i = 0; i < 7; i++)
+            {
+                float x = (i - 3) * MultiplierBoxWidth;
+                var box = Ui("Box" + i, strip.Transform, new(0.5f, 0.5f), new(x, 0f), new(MultiplierBoxWidth - 4f, 50f));
+                float heat = MathF.Abs(i - 3) / 3f;
+                Image(box, StorePictures.Rounded(MultiplierBoxWidth - 4f, 50f, 10f), Color.Lerp(new Color(0.62f, 0.8f, 0.86f), Accent, heat));
+                Text(box.Transform, "Label", "x" + Numbers.Display(Multipliers[i]), 22f, Color.White, new(0.5f, 0.5f), Vector2.Zero, new(MultiplierBoxWidth, 40f));
+                var bump = box.AddComponent<LegacyAnimation>();
+                bump.PlayAutomatically = false;
+                bump.Clip = StoreClips.Bump("BoxBump", 1.3f, 0.35f);
+                boxes[i] = bump;
+            }
+            var arrowObject = Ui("Arrow", strip.Transform, new(0.5f, 0.5f), new(0f, 46f), new(34f, 34f));
+            Image(arrowObject, StorePictures.Pointer, Ink);
+            var swing = arrowObject.AddComponent<LegacyAnimation>();
+            swing.Clip = StoreClips.ArrowSwing(MultiplierBoxWidth * 3.4f, 1.6f);
+            arrow = arrowObject.AddComponent<CashMultiplierArrow>();
+            arrow.animOfMultiplierBoxesFromLeftToRight = boxes;
+            for (int k = 0; k < 3; k++)
+            {
+                // Boundary k lies between the centre box side and the next box outward.
+                float edge = (0.5f + k) * MultiplierBoxWidth;
+                arrow.positiveMultipliers[k] = Ui("RightEdge" + k, strip.Transform, new(0.5f, 0.5f), new(edge, 0f), Vector2.Zero).Transform;
+                arrow.negativeMultipliers[k] = Ui("LeftEdge" + k, strip.Transform, new(0.5f, 0.5f), new(-edge, 0f), Vector2.Zero).Transform;
+            }
+            var flightStart = Ui("FlightStart", strip.Transform, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+            storeCash.defaultPositionOfMoneySpawnerUI = flightStart.Transform;
+
+            var payout = card.AddComponent<OfferMoneyForContinue>();
+            claimButton = Button(c, "Claim", "CLAIM", Go, new(0.5f, 0f), new(0f, 170f), new(290f, 90f), conductor.OnClaim, 42f).GameObject;
+            var take = Button(c, "TakeOffer", "", new Color(0.55f, 0.62f, 0.66f), new(0.5f, 0f), new(0f, 82f), new(220f, 60f), conductor.OnTakeOffer, 26f);
+            var takeCaption = take.GameObject.Transform.Find("Caption")!.GameObject.GetComponent<UiText>()!;
+            takeCaption.Text = "JUST TAKE";
+            takeCaption.Alignment = UiAlignment.MiddleRight;
+            UiRect.Of(takeCaption.GameObject).Place(new(0.5f, 0.5f), new(-28f, 0f), new(150f, 60f));
+            payout.offerMoneyText = Text(take.Transform, "Offer", "50", 26f, Color.White, new(0.5f, 0.5f), new(70f, 0f), new(70f, 60f), UiAlignment.MiddleLeft);
+            conductor.takeOfferButton = take.GameObject;
+            conductor.payout = payout;
+            nextDayButton = Button(c, "NextDay", "NEXT DAY", Accent, new(0.5f, 0f), new(0f, 120f), new(300f, 92f), conductor.OnNextDay, 40f).GameObject;
+            nextDayButton.SetActive(false);
+
+            successPanel.SetActive(false);
+        }
+
+        private UiText CountRow(Transform card, string name, string caption, string unit, float y)
+        {
+            var row = Ui(name, card, new(0.5f, 1f), new(0f, y), new(400f, 50f));
+            Image(row, StorePictures.Rounded(400f, 50f, 25f), new Color(0.9f, 0.85f, 0.76f, 0.6f));
+            Text(row.Transform, "Caption", caption, 24f, Ink, new(0f, 0.5f), new(110f, 0f), new(190f, 44f), UiAlignment.MiddleLeft);
+            if (unit.Length > 0)
+                Text(row.Transform, "Unit", unit, 28f, Ink, new(1f, 0.5f), new(-150f, 0f), new(30f, 44f), UiAlignment.MiddleRight);
+            return Text(row.Transform, "Value", "0", 28f, Ink, new(1f, 0.5f), new(-78f, 0f), new(130f, 44f), UiAlignment.MiddleRight);
+        }
+
+        // --- settings: sound, music and vibration switches ---
+
+        private void BuildSettings(Transform menus, Transform hud)
+        {
+            var root = Stretch("SettingsPanel", menus);
+            var settings = root.AddComponent<SettingsPanel>();
+            var panel = Stretch(SettingsPanel.PanelChildName, root.Transform);
+            Image(panel, null, Dim, takesTaps: true);
+            var card = Card(panel.Transform, "Card", new(0f, 30f), new(420f, 440f));
+            var c = card.Transform;
+            Text(c, "Title", "SETTINGS", 40f, Ink, new(0.5f, 1f), new(0f, -50f), new(380f, 56f));
+            settings.switchSound = SwitchRow(c, "Sound", "SOUND", StorePictures.Speaker, -130f, s => settings.SwitchSound(s));
+            settings.switchMusic = SwitchRow(c, "Music", "MUSIC", StorePictures.Note, -210f, s => settings.SwitchMusic(s));
+            settings.switchVibration = SwitchRow(c, "Vibration", "VIBRATION", StorePictures.Buzz, -290f, s => settings.SwitchVibration(s));
+            Button(c, "Close", "DONE", Go, new(0.5f, 0f), new(0f, 62f), new(220f, 74f), () =>
+            {
+                conductor.PlayClick();
+                settings.CloseSettings();
+            }, 34f);
+            panel.SetActive(false);
+
+            settingsGear.OnClick.Add(() =>
+            {
+                conductor.PlayClick();
+                settings.OpenSettings();
+            });
+        }
+
+        private BarSwitch SwitchRow(Transform card, string key, string caption, string icon, float y, Action<BarSwitch> apply)
+        {
+            var row = Ui(key + "Row", card, new(0.5f, 1f), new(0f, y), new(360f, 64f));
+            var iconObject = Ui("Icon", row.Transform, new(0f, 0.5f), new(30f, 0f), new(44f, 44f));
+            Image(iconObject, icon, Ink);
+            Text(row.Transform, "Caption", caption, 26f, Ink, new(0f, 0.5f), new(140f, 0f), new(170f, 44f), UiAlignment.MiddleLeft);
+
+            const float travel = 22f;
+            var toggle = Ui(key + "Switch", row.Transform, new(1f, 0.5f), new(-56f, 0f), new(96f, 48f));
+            var trackObject = Ui("Track", toggle.Transform, new(0.5f, 0.5f), Vector2.Zero, new(96f, 48f));
+            Image(trackObject, StorePictures.Pill, Track, takesTaps: true);
+            var fill = Ui("Fill", trackObject.Transform, new(0.5f, 0.5f), Vector2.Zero, new(96f, 48f));
+            Image(fill, StorePictures.Pill, Go);
+            var knob = Ui("Knob", toggle.Transform, new(0.5f, 0.5f), new(travel, 0f), new(40f, 40f));
+            Image(knob, StorePictures.Circle, Color.White);
+
+            var clips = toggle.AddComponent<LegacyAnimation>();
+            clips.PlayAutomatically = false;
+            var (on, off) = StoreClips.Toggle("Knob", "Track/Fill", travel);
+            clips.AddClip(on);
+            clips.AddClip(off);
+            var bar = toggle.AddComponent<BarSwitch>();
+            bar.barPlayerPref = key;
+            bar.OnSwitchEnabledEvent.Add(() => apply(bar));
+            bar.OnSwitchDisabledEvent.Add(() => apply(bar));
+            var button = toggle.AddComponent<UiButton>();
+            button.Transition = ButtonTransition.None;
+            button.OnClick.Add(() =>
+            {
+                bar.ChangeSwitch();
+                conductor.PlayClick();
+            });
+            return bar;
+        }
+
+        // --- hints ---
+
+        private void BuildTooMuchHint(Transform hints)
+        {
+            tooMuchHint = Ui("TooMuchHint", hints, new(0.5f, 0.5f), Vector2.Zero, new(230f, 120f));
+            var pin = tooMuchHint.AddComponent<ScreenPin>();
+            pin.screenOffset = new Vector2(0f, 70f);
+            var bubble = Ui("Bubble", tooMuchHint.Transform, new(0.5f, 0.5f), new(0f, 18f), new(230f, 64f));
+            Image(bubble, StorePictures.Rounded(230f, 64f, 32f), Accent);
+            Text(bubble.Transform, "Text", "TOO MUCH! TAP THE TRAY", 18f, Color.White, new(0.5f, 0.5f), Vector2.Zero, new(220f, 56f));
+            var hand = Ui("Hand", tooMuchHint.Transform, new(0.5f, 0.5f), new(20f, -46f), new(64f, 64f));
+            Image(hand, StorePictures.Hand, Color.White);
+            var pulse = hand.AddComponent<LegacyAnimation>();
+            pulse.Clip = StoreClips.Pulse("HandPulse", 1f, 0.85f, 0.8f);
+            tooMuchHint.SetActive(false);
+        }
+
+        /// <summary>Shown once per run while the first scene starts.</summary>
+        private void BuildLoadingScreen()
+        {
+            var canvas = CanvasRoot("Loading", 40);
+            var screen = canvas.AddComponent<LoadingScreen>();
+            screen.enableOnlyOncePerSession = true;
+            var visual = Stretch("Visual", canvas.Transform);
+            Image(visual, null, Palette.WallStripe, takesTaps: true);
+            Text(visual.Transform, "Title", "SOLE REGISTER", 50f, Color.White, new(0.5f, 0.5f), new(0f, 60f), new(500f, 70f));
+            var track = Ui("Track", visual.Transform, new(0.5f, 0.5f), new(0f, -30f), new(300f, 18f));
+            Image(track, StorePictures.Pill, new Color(1f, 1f, 1f, 0.35f));
+            var fill = Ui("Fill", visual.Transform, new(0.5f, 0.5f), new(-150f, -30f), new(300f, 18f));
+            UiRect.Of(fill).Pivot = new Vector2(0f, 0.5f);
+            UiRect.Of(fill).Place(new(0.5f, 0.5f), new(-150f, -30f), new(300f, 18f));
+            Image(fill, StorePictures.Pill, Color.White);
+            fill.AddComponent<LoadingProgressLoadingScreen>();
+            fill.AddComponent<LoadingProgressBar>();
+            var clips = fill.AddComponent<LegacyAnimation>();
+            clips.Clip = new AnimationClip("Loading", 1.1f)
+                .SetCurve("", ClipProperty.LocalScaleX, AnimationCurve.EaseInOut(0f, 0.02f, 0.9f, 1f))
+                .AddEvent(0f, nameof(LoadingProgressLoadingScreen.InvokeLoadingStartEvent))
+                .AddEvent(1f, nameof(LoadingProgressLoadingScreen.InvokeLoadingFinishEvent))
+                .AddEvent(1.05f, nameof(LoadingProgressBar.DisableLoadingScreen));
+            visual.SetActive(false);
+        }
+    }
+
+    // --- hint templates ---
+
+    private static GameObject BuildTapHint(World w)
+    {
+        var hint = w.CreateTemplate(TapTutorialPath);
+        UiRect.Of(hint).Place(new(0.5f, 0.5f), Vector2.Zero, new(80f, 80f));
+        var ring = w.CreateTemplate("Ring", hint.Transform);
+        UiRect.Of(ring).Place(new(0.5f, 0.5f), Vector2.Zero, new(70f, 70f));
+        ring.AddComponent<UiImage>().Sprite = StorePictures.Ring;
+        ring.GetComponent<UiImage>()!.Color = new Color(1f, 1f, 1f, 0.85f);
+        ring.GetComponent<UiImage>()!.RaycastTarget = false;
+        var ringPulse = ring.AddComponent<LegacyAnimation>();
+        ringPulse.Clip = StoreClips.Pulse("RingPulse", 0.7f, 1.2f, 0.9f);
+        var hand = w.CreateTemplate("Hand", hint.Transform);
+        UiRect.Of(hand).Place(new(0.5f, 0.5f), new(16f, -30f), new(70f, 70f));
+        var image = hand.AddComponent<UiImage>();
+        image.Sprite = StorePictures.Hand;
+        image.RaycastTarget = false;
+        var pulse = hand.AddComponent<LegacyAnimation>();
+        pulse.Clip = StoreClips.Pulse("HandPulse", 1f, 0.85f, 0.9f);
+        return hint;
+    }
+
+    private static GameObject BuildDragHint(World w)
+    {
+        var hint = w.CreateTemplate(DragTutorialPath);
+        UiRect.Of(hint).Place(new(0.5f, 0.5f), Vector2.Zero, new(200f, 90f));
+        var path = w.CreateTemplate("Path", hint.Transform);
+        UiRect.Of(path).Place(new(0.5f, 0.5f), new(-50f, 0f), new(120f, 10f));
+        var line = path.AddComponent<UiImage>();
+        line.Sprite = StorePictures.Pill;
+        line.Color = new Color(1f, 1f, 1f, 0.6f);
+        line.RaycastTarget = false;
+        var hand = w.CreateTemplate("Hand", hint.Transform);
+        UiRect.Of(hand).Place(new(0.5f, 0.5f), new(0f, -30f), new(70f, 70f));
+        var image = hand.AddComponent<UiImage>();
+        image.Sprite = StorePictures.Hand;
+        image.RaycastTarget = false;
+        var slide = hint.AddComponent<LegacyAnimation>();
+        slide.Clip = StoreClips.Slide("DragSlide", "Hand", 0f, -110f, 1.4f);
+        return hint;
+    }
+}
