@@ -10,7 +10,7 @@ public static class DemoLoop
     {
         using var world = new World(new WorldOptions { Seed = 1, Logger = new Logger() });
         ContentRegistry.Register(world);
-        world.LoadSceneNow(0);
+        world.LoadSceneNow(ContentRegistry.DemoBuildIndex);
         for (int i = 0; i < 600; i++) world.Step(1 / 60f);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 1000; i++) world.Step(1 / 60f);

@@ -6,13 +6,20 @@ namespace SoleRegister.Content;
 /// <summary>What content gives a run at start-up: its scenes by build index, pictures and templates.</summary>
 public static class ContentRegistry
 {
+    /// <summary>The checkout store, where the game starts.</summary>
+    public const int StoreBuildIndex = 0;
+
+    /// <summary>The engine's table-top demo, kept for checking the window and renderer.</summary>
+    public const int DemoBuildIndex = 9;
+
     /// <summary>Runs a bot that plays as the request says and returns the exit status; null while no bot is built in.</summary>
-    public static Func<AutoplayRequest, int>? Autoplay { get; set; }
+    public static Func<AutoplayRequest, int>? Autoplay { get; set; } = SoleRegister.Content.Autoplay.CheckoutBot.Run;
 
     /// <summary>Registers every scene with <paramref name="world"/>; load build index 0 to start.</summary>
     public static void Register(World world)
     {
         DemoScene.RegisterPictures();
-        world.RegisterScene(0, DemoScene.Name, DemoScene.Build);
+        world.RegisterScene(StoreBuildIndex, "Store", Store.StoreScene.Build);
+        world.RegisterScene(DemoBuildIndex, DemoScene.Name, DemoScene.Build);
     }
 }

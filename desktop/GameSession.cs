@@ -15,7 +15,8 @@ internal static class GameSession
     public static int Run(LaunchOptions options)
     {
         string dataDir = options.DataDirectory ?? PreferenceStore.DefaultDataDirectory();
-        var logger = new Logger(new ConsoleLogSink());
+        // Debug lines are for developers; a player's console shows only what went wrong.
+        var logger = new Logger(new ConsoleLogSink(options.Developer ? LogLevel.Info : LogLevel.Warning));
         RollingFileLogSink? file = null;
         if (options.Developer)
         {
@@ -188,7 +189,7 @@ internal static class GameSession
                 if (lastFrame is int last && frame >= last)
                 {
                     if (options.ScreenshotPath is { } path && !renderer.SaveScreenshot(path)) exitCode = 1;
-                    else if (options.ScreenshotPath is { } saved) logger.Info($"Saved the screenshot to {Path.GetFullPath(saved)}.");
+                    else if (options.ScreenshotPath is { } saved) Console.WriteLine($"Saved the screenshot to {Path.GetFullPath(saved)}.");
                     break;
                 }
                 limiter.WaitForNextFrame(poll);

@@ -3,8 +3,14 @@ namespace SoleRegister.Engine;
 /// <summary>Writes info lines to standard output and warnings and errors to standard error.</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
+    /// <param name="minimum">Lines below this level are not shown (players see warnings and errors; developers see all).</param>
+    public ConsoleLogSink(LogLevel minimum = LogLevel.Info) => Minimum = minimum;
+
+    public LogLevel Minimum { get; }
+
     public void Write(LogLevel level, string message)
     {
+        if (level < Minimum) return;
         try
         {
             switch (level)

@@ -12,7 +12,7 @@ public class DemoSceneTests
         var log = new CaptureLogSink();
         var world = new World(new WorldOptions { Seed = 3, RethrowComponentErrors = true, Logger = new Logger(log) });
         ContentRegistry.Register(world);
-        world.LoadSceneNow(0);
+        world.LoadSceneNow(ContentRegistry.DemoBuildIndex);
         var driver = new WorldDriver(world);
         driver.RunFrames(2);
         return (world, driver, log);

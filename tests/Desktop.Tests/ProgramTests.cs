@@ -37,13 +37,26 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void AHeadlessRunPlaysItsFramesSavesInTheDataFolderAndSaysAutoplayIsMissing()
+    public void AHeadlessRunPlaysItsFramesAndSavesInTheDataFolder()
     {
-        int code = Program.Main(["--headless", "--frames", "30", "--seed", "5", "--autoplay", "2", "--dev", "--data-dir", data.FullName]);
+        int code = Program.Main(["--headless", "--frames", "30", "--seed", "5", "--dev", "--data-dir", data.FullName]);
 
         Assert.Equal(0, code);
-        Assert.Contains("autoplay is not available in this build", output.ToString());
         Assert.True(File.Exists(Path.Combine(data.FullName, "prefs.db")));
         Assert.Contains("seed 5", File.ReadAllText(Path.Combine(data.FullName, "logs", "debug.log")));
+    }
+
+    [Fact]
+    public void HeadlessAutoplayPrintsOneLinePerDayAndSavesTheNextDay()
+    {
+        int code = Program.Main(["--headless", "--autoplay", "2", "--seed", "5", "--data-dir", data.FullName]);
+
+        Assert.Equal(0, code);
+        var lines = output.ToString().Split('\n').Where(l => l.StartsWith("day ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith("day 1:", lines[0]);
+        Assert.StartsWith("day 2:", lines[1]);
+        using var store = SoleRegister.Engine.PreferenceStore.Open(data.FullName);
+        Assert.Equal(3, store.GetInt("Day", 1));
     }
 }
