@@ -12,6 +12,7 @@ public static class Program
     public static int Main(string[] args)
     {
         RenderLoops.RegisterAll();
+        StoreLoops.RegisterAll();
         var mode = args.Length > 0 ? args[0] : "loop";
         var rest = args.Skip(1).ToArray();
         switch (mode)

@@ -37,13 +37,20 @@ internal sealed class BoundClip
         if (version != Clip.Version) Bind();
         Apply(ClipTimeline.Wrap(to, Clip.Length, mode));
         if (Clip.Events.Count == 0) return true;
-        int generation = player.Generation;
-        var events = Clip.Events;
-        return ClipTimeline.ForEachEvent(events, Clip.Length, mode, from, to, includeFrom, i =>
+        var firing = new Firing(this, player);
+        return ClipTimeline.ForEachEvent(Clip.Events, Clip.Length, mode, from, to, includeFrom, ref firing);
+    }
+
+    /// <summary>Fires one event and says whether to go on: a struct, so sampling a clip with events allocates nothing.</summary>
+    private readonly struct Firing(BoundClip owner, IClipPlayer player) : ClipTimeline.IEventSink
+    {
+        private readonly int generation = player.Generation;
+
+        public bool Fire(int index)
         {
-            Fire(i, events[i]);
+            owner.Fire(index, owner.Clip.Events[index]);
             return player.Generation == generation && !player.Owner.IsDestroyed;
-        });
+        }
     }
 
     /// <summary>Poses the object at a time inside the clip.</summary>
@@ -316,7 +323,14 @@ internal static class ClipTimeline
     /// Calls <paramref name="fire"/> with the index of every event whose moment lies in (from, to] — [from, to] when
     /// <paramref name="includeFrom"/> — in the order they happen, once per pass through the clip; stops when it returns false.
     /// </summary>
-    public static bool ForEachEvent(IReadOnlyList<AnimationEvent> events, float length, WrapMode mode, double from, double to, bool includeFrom, Func<int, bool> fire)
+    /// <summary>Receives each event index that a step passes; false stops the walk.</summary>
+    public interface IEventSink
+    {
+        bool Fire(int index);
+    }
+
+    public static bool ForEachEvent<TSink>(IReadOnlyList<AnimationEvent> events, float length, WrapMode mode, double from, double to, bool includeFrom, ref TSink fire)
+        where TSink : struct, IEventSink
     {
         int n = events.Count;
         if (n == 0 || to < from) return true;
@@ -327,7 +341,7 @@ internal static class ClipTimeline
             for (int i = 0; i < n; i++)
             {
                 double at = events[i].Time;
-                if (Within(at, from, end, includeFrom) && !fire(i)) return false;
+                if (Within(at, from, end, includeFrom) && !fire.Fire(i)) return false;
             }
             return true;
         }
@@ -345,7 +359,7 @@ internal static class ClipTimeline
                 float e = events[i].Time;
                 if (e < 0f || e > length) continue;
                 double at = k * (double)length + (backward ? length - e : e);
-                if (Within(at, from, to, includeFrom) && !fire(i)) return false;
+                if (Within(at, from, to, includeFrom) && !fire.Fire(i)) return false;
             }
         }
         return true;

@@ -19,6 +19,8 @@ internal sealed class EventCatcher : Component
     public void Ping(string s) => Calls.Add($"Ping({s})");
     private void Hidden() => Calls.Add("Hidden()");
     public void PlayNext() => GetComponent<LegacyAnimation>()!.Play("Second");
+    public int Ticks;
+    public void Tick() => Ticks++;
 }
 
 /// <summary>A component with a float and a colour that clips can drive.</summary>
@@ -264,5 +266,29 @@ public class ClipTests
 
         Assert.Equal(0.75f, child.Transform.LocalPosition.Y, 1e-5f);
         Assert.Equal(0.5f, copy.Transform.Find("Child")!.LocalPosition.Y, 1e-5f);
+    }
+
+    [Fact]
+    public void PlayingALoopingClipWithEventsAllocatesNothingPerFrame()
+    {
+        using var world = new World(new WorldOptions { Seed = 1, RethrowComponentErrors = true });
+        EventCatcher? catcher = null;
+        world.BuildScene(w =>
+        {
+            var go = w.CreateObject("spinner");
+            catcher = go.AddComponent<EventCatcher>();
+            var anim = go.AddComponent<LegacyAnimation>();
+            var clip = new AnimationClip("Spin", 0.25f, WrapMode.Loop)
+                .SetCurve("", ClipProperty.LocalEulerY, AnimationCurve.Linear(0f, 0f, 0.25f, 360f))
+                .AddEvent(0.1f, "Tick");
+            anim.AddClip(clip);
+            anim.PlayAutomatically = true;
+            anim.Clip = clip;
+        });
+        for (int i = 0; i < 120; i++) world.Step(1 / 60f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 240; i++) world.Step(1 / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(catcher!.Ticks, 20, 30);
     }
 }
