@@ -220,9 +220,16 @@ public sealed class CheckoutBot
         TakeShot("change-mode");
         var plan = ExactChange(dueCents, counts);
         int pick = plan is null ? -1 : Array.FindIndex(plan, n => n > 0);
+        if (pick < 0 && PiecesRestingOn(tray.Transform, out int given) && given > 0)
+        {
+            // No exact way with what the slots hold: take given pieces back until there is one (with all of them back
+            // the register can make the change, as every order's change fill can).
+            TapAndWaitForCounter(tray.Transform.Position + new Vector3(0f, 0.02f, 0f), text);
+            return true;
+        }
         if (pick < 0)
         {
-            // No exact way with what the slots hold: an empty penny slot refills, otherwise the largest piece that fits.
+            // Nothing given to take back: an empty penny slot refills, otherwise the largest piece that fits.
             int penny = slots.Length - 1;
             if (counts[penny] == 0 && slots[penny].Slot is { } pennies)
             {

@@ -7,7 +7,6 @@ namespace SoleRegister.Content.Store;
 /// <summary>The screen interface's pictures: white shapes with soft edges that images tint, and a few small icons.</summary>
 public static class StorePictures
 {
-    public const string Panel = "Store/Panel";
     public const string Pill = "Store/Pill";
     public const string Circle = "Store/Circle";
     public const string Ring = "Store/Ring";
@@ -28,7 +27,6 @@ public static class StorePictures
     /// <summary>Registers every picture once per process; later calls do nothing.</summary>
     public static void Register()
     {
-        Add(Panel, 160, 160, (x, y) => Alpha(RoundedRect(x, y, 160, 160, 40f)));
         Add(Pill, 256, 96, (x, y) => Alpha(RoundedRect(x, y, 256, 96, 46f)));
         Add(Circle, 128, 128, (x, y) => Alpha(Disc(x, y, 64f, 64f, 62f)));
         Add(Ring, 128, 128, (x, y) => Alpha(MathF.Min(Disc(x, y, 64f, 64f, 62f), 1f - Disc(x, y, 64f, 64f, 48f))));

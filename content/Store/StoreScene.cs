@@ -92,7 +92,6 @@ public static partial class StoreScene
         // Made in BuildAll, in this order.
         private Camera mainCamera = null!;
         private MainGameManager manager = null!;
-        private SoundEffectManager sounds = null!;
         private RegisterParts register = null!;
         private TerminalParts terminal = null!;
         private MoneyCollecterCashier tray = null!;
@@ -179,7 +178,7 @@ public static partial class StoreScene
             lookup.currencies.AddRange(money.Currencies);
             PrepareMoneyTemplates(money);
 
-            sounds = game.AddComponent<SoundEffectManager>();
+            var sounds = game.AddComponent<SoundEffectManager>();
             // The arena's hit sounds have no use here; empty groups keep the manager quiet about them.
             sounds.glass = w.CreateObject("GlassSounds", game.Transform);
             sounds.metal = w.CreateObject("MetalSounds", game.Transform);

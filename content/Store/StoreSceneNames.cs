@@ -20,5 +20,4 @@ public static class StoreSceneNames
     public const string TerminalDisplay = "CardTerminal/DisplayText";
     public const string Keypad = "CardTerminal/Keypad";
     public const string RegisterTotal = "RegisterScreen/TotalText";
-    public const string RegisterItems = "RegisterScreen/ItemsText";
 }

@@ -34,9 +34,7 @@ public class StoreDayTests
         Assert.Empty(rig.Complaints);
     }
 
-    // Passes run alone (about 7 s) but does not finish when another test class ran first in the same process;
-    // held back until that is understood, so the suite cannot hang.
-    [Fact(Skip = "does not finish after other tests in the same run; under investigation")]
+    [Fact]
     public void Ten_thousand_random_inputs_leave_a_day_the_bot_can_still_finish()
     {
         using var rig = new StoreRig(day: 4, seed: 11);
