@@ -384,8 +384,8 @@ public static partial class StoreScene
             var takeCaption = take.GameObject.Transform.Find("Caption")!.GameObject.GetComponent<UiText>()!;
             takeCaption.Text = "JUST TAKE";
             takeCaption.Alignment = UiAlignment.MiddleRight;
-            UiRect.Of(takeCaption.GameObject).Place(new(0.5f, 0.5f), new(-28f, 0f), new(150f, 60f));
-            payout.offerMoneyText = Text(take.Transform, "Offer", "50", 26f, Color.White, new(0.5f, 0.5f), new(70f, 0f), new(70f, 60f), UiAlignment.MiddleLeft);
+            UiRect.Of(takeCaption.GameObject).Place(new(0.5f, 0.5f), new(-36f, 0f), new(150f, 60f));
+            payout.offerMoneyText = Text(take.Transform, "Offer", "50", 26f, Color.White, new(0.5f, 0.5f), new(84f, 0f), new(70f, 60f), UiAlignment.MiddleLeft);
             conductor.takeOfferButton = take.GameObject;
             conductor.payout = payout;
             nextDayButton = Button(c, "NextDay", "NEXT DAY", Accent, new(0.5f, 0f), new(0f, 120f), new(300f, 92f), conductor.OnNextDay, 40f).GameObject;
