@@ -145,20 +145,6 @@ public sealed class CheckoutConductor : Component
             }
             lastStoreCash = storeCash.tempCount;
         }
-
-        ShowSensorLights();
-    }
-
-    /// <summary>The sensor recolours its own copies of the strip's materials; the lamps draw with those copies.</summary>
-    private void ShowSensorLights()
-    {
-        if (terminalSensor is not { IsDestroyed: false } sensor || terminalLights is null || sensor.materials.Length < 2)
-            return;
-        for (int i = 1; i < sensor.materials.Length; i++)
-        {
-            if (terminalLights.Transform.Find("Lamp" + i)?.GameObject.GetComponent<MeshRenderer>() is { } lamp && lamp.Material != sensor.materials[i])
-                lamp.Material = sensor.materials[i];
-        }
     }
 
     private void OnNewOrder()
