@@ -115,6 +115,8 @@ internal static class GameSession
         var renderer = new RaylibRenderer(target, logger);
         var audio = RaylibAudioBackend.TryOpen(logger);
         if (audio is not null) Audio.For(world).Backend = audio;
+        // Only a player at the window opens links; headless runs and bots keep the recorder.
+        if (options.Autoplay is null) Links.For(world).Opener = new SystemUrlOpener(logger);
         world.Render = renderer.Render;
 
         var input = new RaylibInput();

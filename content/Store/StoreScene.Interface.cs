@@ -412,12 +412,15 @@ public static partial class StoreScene
             var settings = root.AddComponent<SettingsPanel>();
             var panel = Stretch(SettingsPanel.PanelChildName, root.Transform);
             Image(panel, null, Dim, takesTaps: true);
-            var card = Card(panel.Transform, "Card", new(0f, 30f), new(420f, 440f));
+            var card = Card(panel.Transform, "Card", new(0f, 30f), new(420f, 600f));
             var c = card.Transform;
             Text(c, "Title", "SETTINGS", 40f, Ink, new(0.5f, 1f), new(0f, -50f), new(380f, 56f));
             settings.switchSound = SwitchRow(c, "Sound", "SOUND", StorePictures.Speaker, -130f, s => settings.SwitchSound(s));
             settings.switchMusic = SwitchRow(c, "Music", "MUSIC", StorePictures.Note, -210f, s => settings.SwitchMusic(s));
             settings.switchVibration = SwitchRow(c, "Vibration", "VIBRATION", StorePictures.Buzz, -290f, s => settings.SwitchVibration(s));
+            // Effects read the comfort switches when they play, so flipping one needs no handler.
+            settings.switchScreenShake = SwitchRow(c, ComfortSettings.ScreenShakeSwitchName, "SHAKE", StorePictures.Shake, -370f, _ => { });
+            settings.switchFlash = SwitchRow(c, ComfortSettings.FlashSwitchName, "FLASHES", StorePictures.Flash, -450f, _ => { });
             Button(c, "Close", "DONE", Go, new(0.5f, 0f), new(0f, 62f), new(220f, 74f), () =>
             {
                 conductor.PlayClick();

@@ -57,6 +57,7 @@ public static class PrefKeys
     public const string StorePrefix = "Store_";
     public const string UnlockedShopUpgradableIndexPrefix = "UnlockedShopUpgradableIndex";
     public const string BarSwitchPrefix = "BarSwitch_";
+    // The comfort switches save under BarSwitch_ScreenShake and BarSwitch_Flash (see ComfortSettings).
     public const int BarSwitchDefault = 1;
     public const string TutorialPrefix = "Tutorial_";
     public const string EnabledAlreadySuffix = "EnabledAlready";
