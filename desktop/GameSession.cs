@@ -36,6 +36,12 @@ internal static class GameSession
             ContentRegistry.Register(world);
             return options.Headless ? RunHeadless(world, options) : RunWindow(world, options, logger);
         }
+        catch (ContentDataException e)
+        {
+            // A damaged data file is the installation's fault, not the player's: say which and where, save nothing.
+            logger.Error($"The game's data does not match what it expects: {e.Message}");
+            return 1;
+        }
         finally
         {
             world.Render = null;

@@ -99,7 +99,7 @@ public sealed class DayCatalog
         return list;
     }
 
-    private sealed class Reader(string file)
+    private sealed class Reader(string file) : ContentJsonReader(file)
     {
         private static readonly JsonSerializerOptions OrderOptions = new()
         {
@@ -137,18 +137,7 @@ public sealed class DayCatalog
 
         public DayCatalog Read(string json)
         {
-            JsonDocument document;
-            try
-            {
-                document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
-            }
-            catch (JsonException e)
-            {
-                string at = e.LineNumber is { } line ? $"line {line + 1}, position {(e.BytePositionInLine ?? 0) + 1}" : "";
-                throw new ContentDataException(file, at, $"expected well-formed JSON: {e.Message}", e);
-            }
-
-            using (document)
+            using (var document = ParseDocument(json, FileName))
             {
                 var root = document.RootElement;
                 Expect(root, JsonValueKind.Object, "", "an object with \"days\" and \"repeatDays\"");
@@ -242,7 +231,7 @@ public sealed class DayCatalog
             }
             catch (JsonException e)
             {
-                throw new ContentDataException(file, path + (e.Path is { Length: > 1 } p ? p[1..] : ""), $"{who}: expected an order record: {e.Message}", e);
+                throw new ContentDataException(FileName, path + (e.Path is { Length: > 1 } p ? p[1..] : ""), $"{who}: expected an order record: {e.Message}", e);
             }
 
             if (string.IsNullOrEmpty(record.name))
@@ -398,47 +387,6 @@ public sealed class DayCatalog
         private static bool Flag(JsonElement order, string name) =>
             order.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.True;
 
-        private JsonElement Required(JsonElement owner, string name, string path, string what)
-        {
-            if (!owner.TryGetProperty(name, out var value))
-                Fail(path, $"expected \"{name}\": {what}");
-            return value;
-        }
-
-        private void Expect(JsonElement value, JsonValueKind kind, string path, string what)
-        {
-            if (value.ValueKind != kind)
-                Fail(path, $"expected {what}; found {Describe(value)}");
-        }
-
-        /// <summary>Rejects unknown and repeated fields; <paramref name="unknown"/> gives the message for a name, or null when it is known.</summary>
-        private void Fields(JsonElement owner, string path, Func<string, string?> unknown)
-        {
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            foreach (var property in owner.EnumerateObject())
-            {
-                string at = path.Length == 0 ? property.Name : $"{path}.{property.Name}";
-                if (!seen.Add(property.Name))
-                    Fail(at, "appears twice; expected each field once");
-                if (unknown(property.Name) is { } problem)
-                    Fail(at, problem);
-            }
-        }
-
         private static string Money(long cents) => (cents / 100m).ToString("0.00", CultureInfo.InvariantCulture);
-
-        private static string Describe(JsonElement value) => value.ValueKind switch
-        {
-            JsonValueKind.Object => "an object",
-            JsonValueKind.Array => "an array",
-            JsonValueKind.String => $"the string \"{value.GetString()}\"",
-            JsonValueKind.Number => value.GetRawText(),
-            JsonValueKind.True => "true",
-            JsonValueKind.False => "false",
-            _ => "null",
-        };
-
-        [System.Diagnostics.CodeAnalysis.DoesNotReturn]
-        private void Fail(string path, string problem) => throw new ContentDataException(file, path, problem);
     }
 }
