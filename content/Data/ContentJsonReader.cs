@@ -9,6 +9,20 @@ internal abstract class ContentJsonReader(string file)
 {
     protected string FileName => file;
 
+    /// <summary>The file's text and the name messages call it by.</summary>
+    public static (string Text, string Name) ReadFile(string path)
+    {
+        string name = Path.GetFileName(path);
+        try
+        {
+            return (File.ReadAllText(path), name);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new ContentDataException(name, "", $"cannot be read from '{path}': {e.Message}", e);
+        }
+    }
+
     protected static JsonDocument ParseDocument(string json, string file)
     {
         try

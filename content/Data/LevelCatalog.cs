@@ -52,16 +52,7 @@ public sealed class LevelCatalog
     /// <summary>Reads and checks a levels file; throws <see cref="ContentDataException"/> when it cannot be read or does not match.</summary>
     public static LevelCatalog Load(string path)
     {
-        string name = Path.GetFileName(path);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new ContentDataException(name, "", $"cannot be read from '{path}': {e.Message}", e);
-        }
+        var (text, name) = ContentJsonReader.ReadFile(path);
         return Parse(text, name);
     }
 
