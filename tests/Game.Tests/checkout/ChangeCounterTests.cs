@@ -137,6 +137,12 @@ public class ChangeCounterTests
         { "25c", "holder_25c", new Vector3(90f, 0f, 0f) },
         { "50d", "holder_50d", new Vector3(0f, 90f, 0f) },
         { "5d", "holder_5d", new Vector3(0f, 90f, 0f) },
+        { "25d", "holder_25d", new Vector3(0f, 90f, 0f) },
+        { "10d", "holder_10d", new Vector3(0f, 90f, 0f) },
+        { "1d", "holder_1d", new Vector3(0f, 90f, 0f) },
+        { "50c", "holder_50c", new Vector3(90f, 0f, 0f) },
+        { "10c", "holder_10c", new Vector3(90f, 0f, 0f) },
+        { "1c", "holder_1c", new Vector3(90f, 0f, 0f) },
         { "3x", "Loose", new Vector3(0f, 90f, 0f) },
     };
 
