@@ -445,6 +445,41 @@ public class CardTerminalTests
         Assert.Equal(new[] { Color.Gray, Color.Red, Color.Red, Color.Red }, Colors());
     }
 
+    [Theory]
+    // Each new contact or break stops the strip's sequence in progress, so the last one decides every light.
+    [InlineData(new[] { true, false }, "Red,Red,Red")]
+    [InlineData(new[] { true, false, true }, "Green,Green,Green")]
+    [InlineData(new[] { true, false, true, false }, "Red,Red,Red")]
+    public void Quick_contacts_and_breaks_leave_the_lights_as_the_last_one_says(bool[] contacts, string lights)
+    {
+        using var rig = new DayLoopRig();
+        var c = BuildCounter(rig);
+        c.Sensor.progressSpeed = 0f;
+
+        foreach (bool touching in contacts)
+        {
+            Touch(c, touching);
+            rig.Frames(1);
+        }
+        rig.Seconds(0.5f);
+
+        Assert.Equal(lights, string.Join(",", c.Lights.Materials.Skip(1).Select(m => m == null ? "" : m.Color == Color.Green ? "Green" : m.Color == Color.Red ? "Red" : "?")));
+    }
+
+    [Fact]
+    public void A_completed_card_payment_has_the_customer_cheer()
+    {
+        using var rig = new DayLoopRig();
+        var c = BuildCounter(rig);
+        var animator = c.Customer.GetComponentInChildren<Animator>()!;
+
+        Touch(c, true);
+        rig.Seconds(0.5f);
+
+        Assert.Equal(1, c.Scanned);
+        Assert.Single(new[] { "Win1", "Win2", "Win3" }, animator.GetTrigger);
+    }
+
     [Fact]
     public void The_customer_shows_one_card_variant_chosen_at_random()
     {

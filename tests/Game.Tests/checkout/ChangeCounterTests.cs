@@ -34,6 +34,25 @@ public class ChangeCounterTests
     }
 
     [Fact]
+    public void Exact_change_lowers_the_customers_hand_and_has_them_cheer()
+    {
+        using var s = ChangeDue(10f, 9f);
+        var cash = s.World.CreateObject("Cash", s.Customer.Transform);
+        s.Customer.cash = cash;
+        var animator = s.World.CreateObject("Body", s.Customer.Transform).AddComponent<Animator>();
+        animator.Controller = DayLoopRig.CustomerAnimations();
+        s.Customer.animator = animator;
+        s.Counter.OnChangeSuccessfullyGaveBack.Add(s.Counter.HandDownOfCurrentCustomer);
+
+        s.Counter.IncreaseCounter(-0.5f);
+        Assert.True(cash.ActiveSelf);
+        s.Counter.IncreaseCounter(-0.5f);
+
+        Assert.False(cash.ActiveSelf);
+        Assert.Single(new[] { "Win1", "Win2", "Win3" }, animator.GetTrigger);
+    }
+
+    [Fact]
     public void Too_much_change_turns_the_label_bad_and_shows_the_hint_until_the_piece_comes_back()
     {
         using var s = ChangeDue(20f, 17.35f);
