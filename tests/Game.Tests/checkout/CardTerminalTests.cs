@@ -254,6 +254,29 @@ public class CardTerminalTests
         Assert.Equal(3, hand.currentInputIndex);
     }
 
+    [Theory]
+    [InlineData("0", '0')]
+    [InlineData("9", '9')]
+    [InlineData("ok", 'k')]
+    [InlineData("10", null)] // not a single digit: no key
+    public void The_tutorial_hand_finds_the_key_of_every_entry_from_0_to_9_and_ok(string entry, char? key)
+    {
+        using var rig = new DayLoopRig();
+        BankCardTerminalTutorial hand = null!;
+        var offset = new Vector3(0f, 0.5f, -0.1f);
+        var k = BuildKeypad(rig, 0f, (w, pad) =>
+        {
+            hand = w.CreateObject("Hand").AddComponent<BankCardTerminalTutorial>();
+            hand.inputsInOrder = [entry];
+            hand.digitPositionsInOrder = new GameObject?[11];
+            for (int i = 0; i < 10; i++) hand.digitPositionsInOrder[i] = pad.Keys[(char)('0' + i)];
+            hand.digitPositionsInOrder[10] = pad.Keys['k'];
+            hand.offset = offset;
+        });
+
+        Assert.Equal(key is { } c ? k.Keys[c].Transform.Position + offset : offset, hand.Transform.Position);
+    }
+
     [Fact]
     public void Presses_on_a_locked_keypad_do_not_move_the_tutorial_hand()
     {

@@ -55,6 +55,27 @@ public class DayEndDisplayTests
     }
 
     [Fact]
+    public void Each_count_waits_a_fifth_of_a_second_after_the_one_before_it_ends()
+    {
+        using var rig = new DayLoopRig();
+        var (_, visitors, sales, bonus) = BuildPanel(rig, 30f, 45.50f, 52.25f);
+        float? visitorsDone = null, salesStart = null, salesDone = null, bonusStart = null;
+        for (int frame = 0; frame < 300; frame++)
+        {
+            rig.Frames(1);
+            float now = rig.World.Time.Time;
+            visitorsDone ??= visitors.Text == "3" ? now : null;
+            salesStart ??= sales.Text != "" ? now : null;
+            salesDone ??= sales.Text == "127.75" ? now : null;
+            bonusStart ??= bonus.Text != "" ? now : null;
+        }
+
+        // The count's last value shows a frame before it ends; the pause starts then.
+        Assert.InRange(salesStart!.Value - visitorsDone!.Value, 0.2f, 0.2f + 2.5f * DayLoopRig.Frame);
+        Assert.InRange(bonusStart!.Value - salesDone!.Value, 0.2f, 0.2f + 2.5f * DayLoopRig.Frame);
+    }
+
+    [Fact]
     public void Counting_again_adds_the_day_reward_again()
     {
         using var rig = new DayLoopRig();
