@@ -113,4 +113,23 @@ public class SequenceEdgeTests
         Assert.Empty(runner.Marks);
         Assert.Equal(["other@3"], other.Marks);
     }
+
+    [Fact]
+    public void TheRunningCountDropsAsSoonAsASequenceIsStopped()
+    {
+        var (world, runner, driver) = Setup();
+        using var _ = world;
+        var first = runner.Run(WaitThenMark(runner, 1f, "first"));
+        IEnumerator AtEnd()
+        {
+            yield return Wait.EndOfFrame;
+            yield return Wait.Seconds(1f);
+        }
+        runner.Run(AtEnd());
+        Assert.Equal(2, world.RunningSequenceCount);
+        runner.StopSequence(first);
+        Assert.Equal(1, world.RunningSequenceCount);
+        driver.Step();
+        Assert.Equal(1, world.RunningSequenceCount);
+    }
 }
