@@ -72,4 +72,28 @@ public class InputTests
         world.Step(1 / 60f);
         Assert.Equal(Vector2.Zero, world.Input.PointerDelta);
     }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("R", true)]
+    [InlineData("RT", true)] // two keys down together still read as one "any"
+    public void AnyKeyDownHoldsOnlyInTheFrameAKeyWentDown(string keys, bool down)
+    {
+        using var world = NewWorld();
+        foreach (var k in keys) world.Input.PressKey(k == 'R' ? Key.R : Key.T);
+        world.Step(1 / 60f);
+        Assert.Equal(down, world.Input.AnyKeyDown);
+        world.Step(1 / 60f);
+        Assert.False(world.Input.AnyKeyDown);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 0.5625f)]
+    [InlineData(960, 540, 1.7778f)]
+    [InlineData(540, 0, 1f)] // a window with no height yet
+    public void TheScreensAspectIsWidthOverHeight(int width, int height, float aspect)
+    {
+        var screen = new Screen { Width = width, Height = height };
+        Assert.Equal(aspect, screen.Aspect, 4);
+    }
 }
