@@ -72,36 +72,4 @@ public class CustomerWalkTests
         Assert.True(Vector3.Distance(-Vector3.UnitX, customer.Transform.Forward) < 1e-4f, $"forward {customer.Transform.Forward}");
         Assert.True(customer.animator.GetTrigger("Idle"));
     }
-
-    [Fact]
-    public void A_VIP_already_at_the_counter_when_it_appears_opens_the_hidden_bubble()
-    {
-        var vip = Order("vip", vip: true);
-        vip.customizableShoeSprite = "shoe-gold";
-        CustomizationBubbleImageSetup bubble = null!;
-        MainGameManager manager = null!;
-        CharacterController customer = null!;
-        using var rig = new DayLoopRig();
-        rig.Build(w =>
-        {
-            manager = Manager(w, Days([vip]));
-            w.CreateObject("Queue").AddComponent<QueueManager>().positionsHolder = Spots(w, 3);
-            var ui = w.CreateObject("BubbleUi");
-            bubble = ui.AddComponent<CustomizationBubbleImageSetup>();
-            bubble.bubbleImageCanvas = w.CreateObject("Bubble", ui.Transform);
-            bubble.bubbleImageCanvas.SetActive(false);
-            bubble.targetShoeImage = w.CreateObject("Shoe", bubble.bubbleImageCanvas.Transform).AddComponent<UiImage>();
-            // The whole bubble interface is hidden until a VIP needs it.
-            ui.SetActive(false);
-            customer = Customer(w, "Customer", new Vector3(0f, 0f, 2f));
-            customer.GameObject.SetActive(false);
-        });
-        manager.SpawnShoeForNewCustomer();
-
-        customer.GameObject.SetActive(true);
-
-        Assert.Same(customer, CharacterController.FirstInQueue);
-        Assert.True(bubble.bubbleImageCanvas!.ActiveSelf);
-        Assert.Equal("shoe-gold", bubble.targetShoeImage!.Sprite);
-    }
 }

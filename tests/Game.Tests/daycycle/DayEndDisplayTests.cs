@@ -178,15 +178,15 @@ public class DayEndDisplayTests
         Assert.Equal(["DAY 1", "DAY 2", "DAY 3", "DAY 4"], overview.Children.Select(c => c.GameObject.GetComponentInChildren<UiText>()!.Text));
     }
 
-    [Fact]
-    public void A_VIP_reaching_the_counter_opens_the_bubble_and_shows_the_button_after_a_moment()
+    /// <summary>A VIP's day with a three-spot queue, the speech bubble interface and the customer at <paramref name="at"/>;
+    /// with <paramref name="hidden"/> the bubble interface and the customer start inactive.</summary>
+    private static (MainGameManager Manager, CustomizationBubbleImageSetup Bubble, CharacterController Customer) VipScene(DayLoopRig rig, Vector3 at, bool hidden = false)
     {
         var vip = Order("vip", vip: true);
         vip.customizableShoeSprite = "shoe-gold";
         CustomizationBubbleImageSetup bubble = null!;
         MainGameManager manager = null!;
         CharacterController customer = null!;
-        using var rig = new DayLoopRig();
         rig.Build(w =>
         {
             manager = Manager(w, Days([vip]));
@@ -199,8 +199,21 @@ public class DayEndDisplayTests
             bubble.targetShoeImage = w.CreateObject("Shoe", bubble.bubbleImageCanvas.Transform).AddComponent<UiImage>();
             bubble.buttonCustomizeShoe = w.CreateObject("Customize", ui.Transform);
             bubble.buttonCustomizeShoe.SetActive(false);
-            customer = Customer(w, "Customer", new Vector3(0f, 0f, 1f));
+            customer = Customer(w, "Customer", at);
+            if (hidden)
+            {
+                ui.SetActive(false);
+                customer.GameObject.SetActive(false);
+            }
         });
+        return (manager, bubble, customer);
+    }
+
+    [Fact]
+    public void A_VIP_reaching_the_counter_opens_the_bubble_and_shows_the_button_after_a_moment()
+    {
+        using var rig = new DayLoopRig();
+        var (manager, bubble, customer) = VipScene(rig, new Vector3(0f, 0f, 1f));
         manager.SpawnShoeForNewCustomer();
 
         customer.InvokeMoveToNextPositionInQueue();
@@ -215,6 +228,20 @@ public class DayEndDisplayTests
         Assert.False(bubble.buttonCustomizeShoe.ActiveSelf);
         rig.Seconds(0.05f);
         Assert.True(bubble.buttonCustomizeShoe.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_VIP_already_at_the_counter_when_it_appears_opens_the_hidden_bubble()
+    {
+        using var rig = new DayLoopRig();
+        var (manager, bubble, customer) = VipScene(rig, new Vector3(0f, 0f, 2f), hidden: true);
+        manager.SpawnShoeForNewCustomer();
+
+        customer.GameObject.SetActive(true);
+
+        Assert.Same(customer, CharacterController.FirstInQueue);
+        Assert.True(bubble.bubbleImageCanvas!.ActiveSelf);
+        Assert.Equal("shoe-gold", bubble.targetShoeImage!.Sprite);
     }
 
     [Theory]

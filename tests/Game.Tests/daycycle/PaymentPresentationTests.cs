@@ -151,17 +151,20 @@ public class PaymentPresentationTests
         Assert.Equal(1, s.AllSpawned);
     }
 
+    /// <summary>Makes the 5-dollar template a bill that carries a 10-dollar look first and a 5-dollar look second.</summary>
+    private static void FiveAsATwoLookBill(CounterScene scene, World w)
+    {
+        var bill = w.CreateTemplate("Bill");
+        bill.AddComponent<CashSkinSelector>();
+        foreach (var look in new[] { "10d", "5d" })
+            w.CreateTemplate("look_" + look, bill.Transform).AddComponent<MoneyCurrency>().thisCurrency = scene.Currencies[look];
+        scene.Currencies["5d"].template = bill;
+    }
+
     [Fact]
     public void A_bill_with_several_looks_shows_its_own_lies_flat_and_counts_the_shown_value()
     {
-        using var s = Build(extra: (scene, w) =>
-        {
-            var bill = w.CreateTemplate("Bill");
-            bill.AddComponent<CashSkinSelector>();
-            foreach (var look in new[] { "10d", "5d" })
-                w.CreateTemplate("look_" + look, bill.Transform).AddComponent<MoneyCurrency>().thisCurrency = scene.Currencies[look];
-            scene.Currencies["5d"].template = bill;
-        });
+        using var s = Build(extra: FiveAsATwoLookBill);
         s.Presenter.cashPayment = Cash(0, 0, 0, 1, 0, 0, 0, 0, 0, 0);
 
         s.Spawner.SpawnMoney(0f);
@@ -177,14 +180,7 @@ public class PaymentPresentationTests
     [Fact]
     public void A_register_piece_with_several_looks_shows_its_own_and_goes_into_that_slot()
     {
-        using var s = Build(extra: (scene, w) =>
-        {
-            var bill = w.CreateTemplate("Bill");
-            bill.AddComponent<CashSkinSelector>();
-            foreach (var look in new[] { "10d", "5d" })
-                w.CreateTemplate("look_" + look, bill.Transform).AddComponent<MoneyCurrency>().thisCurrency = scene.Currencies[look];
-            scene.Currencies["5d"].template = bill;
-        });
+        using var s = Build(extra: FiveAsATwoLookBill);
         s.Presenter.cashRegisterExchange = Cash(0, 0, 0, 1, 0, 0, 0, 0, 0, 0);
 
         s.Spawner.SpawnMoney_CashRegister(0f, true);
