@@ -111,7 +111,17 @@ internal sealed class SequenceScheduler
 
     public SequenceScheduler(World world) => this.world = world;
 
-    public int RunningCount => running.Count + endOfFrame.Count;
+    /// <summary>Sequences still running; one stopped this frame leaves the lists only at the next pass, so it is not counted.</summary>
+    public int RunningCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var s in running) if (s.IsRunning && s.Kind != WaitKind.EndOfFrame) n++;
+            foreach (var s in endOfFrame) if (s.IsRunning) n++;
+            return n;
+        }
+    }
 
     private double Now => double.IsNaN(runningMoment) ? world.Time.TimeAsDouble : runningMoment;
 

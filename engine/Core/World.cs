@@ -334,8 +334,8 @@ public sealed class World : IDisposable
         catch (Exception e) { ReportError(null, e, $"building the scene '{name}'"); }
         finally { IsBuilding = false; }
         var roots = ActiveScene.Roots.ToArray();
-        foreach (var root in roots)
-            if (root.ActiveSelf && !root.IsDestroyed) Lifecycle.ActivateTree(root);
+        // Inactive or already destroyed roots are left alone: ActivateTree starts only what is active in the scene.
+        foreach (var root in roots) Lifecycle.ActivateTree(root);
         SceneLoaded?.Invoke(ActiveScene);
         return ActiveScene;
     }

@@ -8,7 +8,7 @@ public sealed class PreferenceStoreDamageTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    public enum Damage { Garbage, GarbageWithWalAndShm, ForeignDatabase, OurMarkersOtherLayout, DamagedPage, DirectoryInTheWay, Unreadable }
+    public enum Damage { Garbage, GarbageWithWalAndShm, ForeignDatabase, OurMarkersOtherLayout, OurMarkersOtherVersion, DamagedPage, DamagedFreeList, DirectoryInTheWay, Unreadable }
 
     public static TheoryData<Damage> Damages
     {
@@ -57,6 +57,30 @@ public sealed class PreferenceStoreDamageTests : IDisposable
                 return [""];
             case Damage.OurMarkersOtherLayout:
                 WriteDatabase("CREATE TABLE prefs (name TEXT, value BLOB); PRAGMA application_id = 1397900615; PRAGMA user_version = 1;");
+                return [""];
+            case Damage.OurMarkersOtherVersion:
+                WriteDatabase("CREATE TABLE prefs (key TEXT NOT NULL PRIMARY KEY, ival INTEGER, sval TEXT); " +
+                              "PRAGMA application_id = 1397900615; PRAGMA user_version = 2;");
+                return [""];
+            case Damage.DamagedFreeList:
+                using (PreferenceStore store = _folder.Open())
+                {
+                    for (int i = 0; i < 400; i++)
+                        store.SetString("key" + i, new string('v', 40));
+                    // The emptied pages go to the free list, which no read of the table ever visits.
+                    store.DeleteAll();
+                }
+                using (var file = new FileStream(_folder.DbPath, FileMode.Open, FileAccess.ReadWrite))
+                {
+                    Span<byte> header = stackalloc byte[100];
+                    file.ReadExactly(header);
+                    int pageSize = (header[16] << 8) | header[17];
+                    int trunk = (header[32] << 24) | (header[33] << 16) | (header[34] << 8) | header[35];
+                    Assert.True(trunk > 1, "the deleted rows left no free list");
+                    // A trunk page that claims far more leaves than the file holds.
+                    file.Position = (long)(trunk - 1) * pageSize;
+                    file.Write([0, 0, 0, 0, 0x7f, 0xff, 0xff, 0xff]);
+                }
                 return [""];
             case Damage.DamagedPage:
                 using (PreferenceStore store = _folder.Open())

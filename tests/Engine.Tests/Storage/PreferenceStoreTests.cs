@@ -59,6 +59,12 @@ public sealed class PreferenceStoreTests : IDisposable
             s.SetInt("was text", 6);
         }, [Text("was int", "five"), Int("was text", 6)]),
 
+        ["an int equal to the number behind a text value still replaces the text"] = (s =>
+        {
+            s.SetString("was text", "zero");
+            s.SetInt("was text", 0);
+        }, [Int("was text", 0)]),
+
         ["keys are case-sensitive"] = (s =>
         {
             s.SetInt("Day", 4);
@@ -264,6 +270,61 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdgDataHome, ["HOME"] = home };
         Assert.Equal(expected, PreferenceStore.DefaultDataDirectory(name => environment.GetValueOrDefault(name), windows: false));
+    }
+
+    [Theory]
+    [InlineData("absolute", true)]
+    [InlineData("relative", false)]
+    [InlineData(null, false)]
+    public void OnWindowsTheDefaultDataDirectoryIsUnderLocalAppData(string? localAppData, bool fromVariable)
+    {
+        // A path that is absolute on the machine running the test.
+        if (localAppData == "absolute") localAppData = Path.Combine(Path.GetTempPath(), "AppData", "Local");
+        string dir = PreferenceStore.DefaultDataDirectory(name => name == "LOCALAPPDATA" ? localAppData : "/home/ann", windows: true);
+        Assert.EndsWith("SoleRegister", dir);
+        // A Unix home is never taken on Windows.
+        Assert.DoesNotContain(".local", dir);
+        if (fromVariable) Assert.Equal(Path.Combine(localAppData!, "SoleRegister"), dir);
+        else Assert.True(Path.IsPathFullyQualified(dir), dir);
+    }
+
+    [Fact]
+    public void IntegersOutsideTheIntRangeInTheFileAreIgnoredWithAWarning()
+    {
+        using (PreferenceStore store = _folder.Open())
+            store.SetInt("Money", 7);
+        using (var raw = new SqliteConnection($"Data Source={_folder.DbPath};Pooling=False"))
+        {
+            raw.Open();
+            using SqliteCommand command = raw.CreateCommand();
+            command.CommandText = "INSERT INTO prefs VALUES ('big', 2147483648, NULL), ('small', -2147483649, NULL)";
+            command.ExecuteNonQuery();
+        }
+
+        using (PreferenceStore reopened = _folder.Open())
+        {
+            Assert.Null(reopened.SetAsideFile);
+            Assert.Equal(7, reopened.GetInt("Money"));
+            Assert.False(reopened.HasKey("big"));
+            Assert.Equal(-1, reopened.GetInt("small", -1));
+        }
+        Assert.Equal(2, _folder.Log.Warnings.Count(w => w.Contains("outside the integer range")));
+    }
+
+    [Fact]
+    public void AFailedDeleteAllKeepsEveryValueAndSaysWhatFailed()
+    {
+        using (PreferenceStore store = _folder.Open())
+            store.SetInt("Money", 10);
+        using (PreferenceStore store = OpenWithFault(Fault.ConnectionLost))
+        {
+            store.DeleteAll();
+            Assert.True(store.LastWriteFailed);
+            Assert.Equal(10, store.GetInt("Money"));
+        }
+        Assert.Contains("every key", Assert.Single(_folder.Log.Errors));
+        using PreferenceStore reopened = _folder.Open();
+        Assert.Equal(10, reopened.GetInt("Money"));
     }
 
     [Fact]
