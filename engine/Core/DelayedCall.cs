@@ -15,6 +15,7 @@ public sealed class DelayedCall
     private readonly Pump pump;
     private Sequence? sequence;
     private double due = -1;
+    private double lastDue;
 
     public DelayedCall(Component owner, Action action)
     {
@@ -43,12 +44,22 @@ public sealed class DelayedCall
         }
     }
 
+    /// <summary>Like <see cref="Schedule"/>, but counted from the moment the last call was due rather than from now,
+    /// so a chain of calls keeps its rhythm whatever the frame rate; made from inside the call it follows.</summary>
+    public void ScheduleFollowing(float delay)
+    {
+        Schedule(delay);
+        if (due >= 0)
+            due = lastDue + Math.Max(0f, delay);
+    }
+
     public void Cancel() => due = -1;
 
     private bool IsDue() => due >= 0 && owner.World.Time.TimeAsDouble + 1e-6 >= due;
 
     private void Fire()
     {
+        lastDue = due;
         due = -1;
         action();
     }
