@@ -38,10 +38,15 @@ public class PartHealthManager : Component
             refused = true;
             Log.Error($"Target part '{Name}' has no damage stages; it ignores every hit.");
         }
-        else if (partMeshSwitcher is not null && partMeshSwitcher.parts.Length != healthOfParts.Length)
-            Log.Warn($"Target part '{Name}' has {healthOfParts.Length} stage healths but {partMeshSwitcher.parts.Length} stage meshes.");
         if (eventsOnHealthLowerThan.Length != onHealthEvents.Length)
             Log.Warn($"Target part '{Name}' has {eventsOnHealthLowerThan.Length} health thresholds but {onHealthEvents.Length} hooks; the extra ones are skipped.");
+    }
+
+    protected override void Start()
+    {
+        // The switcher finds its stage meshes when it is created, which may come after this component.
+        if (!refused && partMeshSwitcher is not null && partMeshSwitcher.parts.Length != healthOfParts.Length)
+            Log.Warn($"Target part '{Name}' has {healthOfParts.Length} stage healths but {partMeshSwitcher.parts.Length} stage meshes.");
     }
 
     /// <summary>Some stage still has health, so further hits can use the part up.</summary>
