@@ -1,4 +1,5 @@
 using System.Numerics;
+using SoleRegister.Content.Arena;
 using SoleRegister.Engine;
 using SoleRegister.Game;
 
@@ -12,7 +13,6 @@ public sealed class ArenaScene
 {
     public const int PartCount = 30;
     public const float ContactTime = 0.1f;
-    private static readonly string[] Punches = ["Straight_Left", "Straight_Right", "Hook_Left", "Hook_Right", "Top_Left", "Top_Right"];
 
     public readonly List<GameObject> TapTargets = new();
     public readonly List<Vector2> TapPoints = new();
@@ -33,18 +33,9 @@ public sealed class ArenaScene
         cam.AddComponent<ImpulseListener>();
         cam.AddComponent<CameraShaker>();
 
-        var controller = new AnimatorController("Arms").AddFloat("speed", 1f);
-        controller.AddState("Idle", new AnimationClip("Idle", 1f, WrapMode.Loop));
-        foreach (var t in Punches)
-        {
-            controller.AddTrigger(t);
-            string signal = t.EndsWith("Left", StringComparison.Ordinal) ? nameof(HitImpactSignal.SignalHit_Left) : nameof(HitImpactSignal.SignalHit_Right);
-            controller.AddState(t, new AnimationClip(t, 0.3f).AddEvent(ContactTime, signal)).AddTransition("Idle").AfterExitTime(1f);
-            controller.AddAnyStateTransition(t).WhenTrigger(t);
-        }
         var arms = w.CreateObject("Arms");
         var animator = arms.AddComponent<Animator>();
-        animator.Controller = controller;
+        animator.Controller = ArmsClips.Controller(ContactTime);
         var relay = arms.AddComponent<HitImpactSignal>();
         var power = new Upgradable { name = "BenchPower", skillCurve = AnimationCurve.Constant(0f, 10f, 20f) };
         var left = w.CreateObject("Arm_Left", arms.Transform).AddComponent<MoveOnCurve>();

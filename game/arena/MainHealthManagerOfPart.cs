@@ -18,6 +18,8 @@ public class MainHealthManagerOfPart : Component
     public void SetUpFullHealth()
     {
         GameObject.GetComponentsInChildren(found);
+        if (found.Count == 0)
+            Log.Warn($"Part group '{Name}' has no parts below it; its health is 0.");
         foreach (var part in found)
             foreach (var h in part.healthOfParts)
                 fullHealth += h;

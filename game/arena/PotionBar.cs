@@ -105,14 +105,9 @@ public class PotionBar : Component
     {
         if (isCountingDown || progressBar is null || maxProgress <= 0f)
             return;
-        float target = currentProgress / maxProgress;
-        float fill = progressBar.FillAmount;
-        if (fill == target)
+        // The developer key is only noticed while the fill is moving.
+        if (!BarFill.EaseToward(progressBar, currentProgress / maxProgress, Time.DeltaTime, isUsingColor ? colorIndicator : null))
             return;
-        fill += (target - fill) * Math.Min(Math.Max(Time.DeltaTime * 10f, 0f), 1f);
-        progressBar.FillAmount = fill;
-        if (isUsingColor && colorIndicator is not null)
-            progressBar.Color = colorIndicator.Evaluate(fill);
         if (World.DeveloperMode && Input.GetKeyDown(Key.Space))
         {
             UpdateProgressBar(10000f);

@@ -77,13 +77,6 @@ public class StaminaBar : Component
     {
         if (progressBar is null || maxProgress <= 0f)
             return;
-        float target = currentProgress / maxProgress;
-        float fill = progressBar.FillAmount;
-        if (fill == target)
-            return;
-        fill += (target - fill) * Math.Min(Math.Max(Time.DeltaTime * 10f, 0f), 1f);
-        progressBar.FillAmount = fill;
-        if (isUsingColor && canChangeStamina && colorIndicator is not null)
-            progressBar.Color = colorIndicator.Evaluate(fill);
+        BarFill.EaseToward(progressBar, currentProgress / maxProgress, Time.DeltaTime, isUsingColor && canChangeStamina ? colorIndicator : null);
     }
 }

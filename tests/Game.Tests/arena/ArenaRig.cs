@@ -1,4 +1,5 @@
 using System.Numerics;
+using SoleRegister.Content.Arena;
 using SoleRegister.Engine;
 using SoleRegister.Game.Tests.Behaviours;
 
@@ -10,7 +11,6 @@ namespace SoleRegister.Game.Tests.Arena;
 internal sealed class ArenaRig : IDisposable
 {
     public const float ContactTime = 0.1f;
-    public static readonly string[] PunchTriggers = ["Straight_Left", "Straight_Right", "Hook_Left", "Hook_Right", "Top_Left", "Top_Right"];
 
     public ArenaRig(int seed = 1, int power = 20, int stamina = 100, int[]? stages = null, string marker = "Marker_Front",
         bool carryOver = true, PartMeshSwitcher.OnDestroyedFace onDestroyed = PartMeshSwitcher.OnDestroyedFace.FallLastPiece,
@@ -59,18 +59,9 @@ internal sealed class ArenaRig : IDisposable
         cam.AddComponent<ImpulseSource>();
         cam.AddComponent<CameraShaker>();
 
-        var controller = new AnimatorController("Arms").AddFloat("speed", 1f);
-        controller.AddState("Idle", new AnimationClip("Idle", 1f, WrapMode.Loop));
-        foreach (var t in PunchTriggers)
-        {
-            controller.AddTrigger(t);
-            string signal = t.EndsWith("Left", StringComparison.Ordinal) ? nameof(HitImpactSignal.SignalHit_Left) : nameof(HitImpactSignal.SignalHit_Right);
-            controller.AddState(t, new AnimationClip(t, 0.3f).AddEvent(ContactTime, signal)).AddTransition("Idle").AfterExitTime(1f);
-            controller.AddAnyStateTransition(t).WhenTrigger(t);
-        }
         var arms = w.CreateObject("Arms");
         Arms = arms.AddComponent<Animator>();
-        Arms.Controller = controller;
+        Arms.Controller = ArmsClips.Controller(ContactTime);
         var signalRelay = arms.AddComponent<HitImpactSignal>();
         Left = w.CreateObject("Arm_Left", arms.Transform).AddComponent<MoveOnCurve>();
         Right = w.CreateObject("Arm_Right", arms.Transform).AddComponent<MoveOnCurve>();
