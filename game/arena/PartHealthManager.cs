@@ -38,6 +38,8 @@ public class PartHealthManager : Component
             refused = true;
             Log.Error($"Target part '{Name}' has no damage stages; it ignores every hit.");
         }
+        if (partMeshSwitcher is null && !refused)
+            Log.Warn($"Target part '{Name}' has no mesh switcher beside it; hits play their feedback but take no health.");
         if (eventsOnHealthLowerThan.Length != onHealthEvents.Length)
             Log.Warn($"Target part '{Name}' has {eventsOnHealthLowerThan.Length} health thresholds but {onHealthEvents.Length} hooks; the extra ones are skipped.");
     }

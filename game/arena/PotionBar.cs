@@ -63,7 +63,8 @@ public class PotionBar : Component
         if (timeOfCountDown <= 0f)
         {
             // A potion without a duration would divide by zero; it is over as soon as it starts.
-            Log.Warn($"Potion bar '{Name}': the selected potion lasts no time, so it ends at once.");
+            var potion = GetComponent<SelectedPotion>()?.GetSelectedPotionScriptableObject()?.name ?? "(none)";
+            Log.Warn($"Potion bar '{Name}': the selected potion '{potion}' lasts no time, so it ends at once.");
             UpdateProgressBarWithProgress(0f);
             return;
         }

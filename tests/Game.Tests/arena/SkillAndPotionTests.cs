@@ -286,3 +286,90 @@ public class SkillAndPotionTests
         Assert.True(rig.Logged("'Empty' has no keys on its priceCurve"));
     }
 }
+
+public class PotionWiringTests
+{
+    /// <summary>The potion flow as a scene wires it: the full bar's button drinks the potion, starts the countdown and
+    /// switches the power on; the end of the countdown switches it off and puts the particles out.</summary>
+    [Theory]
+    [InlineData("Fire")]
+    [InlineData("Shield")]
+    public void ThePotionButtonPowersUpUntilTheBarHasDrained(string potionName)
+    {
+        var prefs = PreferenceStore.InMemory();
+        using var arena = new ArenaRig(power: 0, stages: [100_000], prefs: prefs);
+        var w = arena.World;
+        var potion = new Potion { name = potionName, unlockAtStart = true, timeOfPotionCountDown = 2f, potionHandsAnimatorTrigger = "Drink_" + potionName };
+
+        var row = w.CreateObject("PotionRow");
+        row.SetActive(false);
+        var buttonObject = w.CreateObject("PotionButton0", row.Transform);
+        var choice = buttonObject.AddComponent<PotionButton>();
+        choice.saveIndexString = "SelectedPotionIndex";
+        choice.potionScriptableObjects = [potion];
+        row.SetActive(true);
+
+        var handsController = new AnimatorController("Hands").AddTrigger("Drink_" + potionName);
+        handsController.AddState("Idle", new AnimationClip("Idle", 1f, WrapMode.Loop));
+        handsController.AddState("Drink", new AnimationClip("Drink", 0.5f)).AddTransition("Idle").AfterExitTime(1f);
+        handsController.AddAnyStateTransition("Drink").WhenTrigger("Drink_" + potionName);
+        var handsObject = w.CreateObject("PotionHands");
+        var hands = handsObject.AddComponent<Animator>();
+        hands.Controller = handsController;
+        var flames = w.CreateObject("ArmFlames").AddComponent<ParticleSystem>();
+        flames.PlayOnAwake = false;
+        // Made while the scene runs, it started on being added.
+        flames.Stop(true);
+        var shieldGlow = w.CreateObject("ShieldGlow");
+        shieldGlow.SetActive(false);
+
+        arena.Potion.GameObject.SetActive(false);
+        var selected = arena.Potion.GameObject.AddComponent<SelectedPotion>();
+        selected.handAnimatorForPotionsSkill = hands;
+        selected.fireParticles = [flames];
+        selected.shieldParticles = [shieldGlow];
+        arena.Potion.GameObject.SetActive(true);
+        arena.Potion.timeOfCountDown = potion.timeOfPotionCountDown;
+
+        var fire = w.CreateObject("Skill_Fire").AddComponent<SkillManager>();
+        var shield = w.CreateObject("Shield").AddComponent<StaminaShieldActivator>();
+        var player = handsObject.AddComponent<PlayParticle>();
+        var drink = new EventHook();
+        drink.Add(selected.UseSelectedPotion);
+        drink.Add(arena.Potion.StartCountDown);
+        drink.Add(player.PlayParticleFromSelectedPotion);
+        if (potionName == "Fire") drink.Add(() => fire.SetSkillUsage(true));
+        else drink.Add(shield.ActivateStaminaShield);
+        arena.Potion.OnEmptied.Add(() => fire.SetSkillUsage(false));
+        arena.Potion.OnEmptied.Add(selected.StopPlayingParticles);
+        arena.Potion.OnEmptied.Add(arena.Stamina.StopUsingStaminaField);
+        arena.Rig.Frames(1);
+
+        for (int i = 0; i < 10; i++) arena.Health.DamageCurrentPart(1, Vector3.Zero);
+        Assert.True(arena.Potion.IsButtonOn());
+        drink.Invoke();
+        arena.Rig.Frames(1);
+        Assert.Equal("Drink", hands.CurrentStateName);
+        if (potionName == "Fire")
+        {
+            Assert.True(fire.isUsingSkill_Fire);
+            Assert.True(flames.IsPlaying);
+        }
+        else
+        {
+            Assert.True(shieldGlow.ActiveSelf);
+            float stamina = arena.Stamina.currentProgress;
+            arena.Health.DamageCurrentPart(1, Vector3.Zero);
+            Assert.Equal(stamina, arena.Stamina.currentProgress);
+        }
+
+        arena.Rig.Seconds(2.1f);
+        Assert.False(arena.Potion.IsButtonOn());
+        Assert.False(fire.isUsingSkill_Fire);
+        Assert.False(flames.IsPlaying);
+        Assert.False(shieldGlow.ActiveSelf);
+        float before = arena.Stamina.currentProgress;
+        arena.Health.DamageCurrentPart(1, Vector3.Zero);
+        Assert.Equal(before - 1, arena.Stamina.currentProgress);
+    }
+}
