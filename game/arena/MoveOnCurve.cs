@@ -126,11 +126,10 @@ public class MoveOnCurve : Component
     }
 
     /// <summary>The punch power varied by up to 15 % either way, the variation rounded halves to even.</summary>
-    public static int RollDamage(int skill, RandomSource random)
-    {
-        float r = random.Range(-DamageSpread, DamageSpread);
-        return skill + Numbers.RoundToInt(r * skill);
-    }
+    public static int RollDamage(int skill, RandomSource random) => DamageFor(skill, random.Range(-DamageSpread, DamageSpread));
+
+    /// <summary>The damage of a punch of power <paramref name="skill"/> varied by the share <paramref name="r"/>.</summary>
+    public static int DamageFor(int skill, float r) => skill + Numbers.RoundToInt(r * skill);
 
     private void PlayDelayedGlitch()
     {

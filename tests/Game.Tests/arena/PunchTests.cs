@@ -60,6 +60,16 @@ public class PunchTests
         Assert.InRange(seen.Max(), max - 1, max);
     }
 
+    [Theory]
+    // Exact halves of the variation go to the even neighbour.
+    [InlineData(12, 0.125f, 14)]
+    [InlineData(20, 0.125f, 22)]
+    [InlineData(20, -0.125f, 18)]
+    [InlineData(10, 0.15f, 12)]
+    [InlineData(10, -0.04f, 10)]
+    public void TheVariationIsRoundedHalvesToEven(int skill, float r, int damage) =>
+        Assert.Equal(damage, MoveOnCurve.DamageFor(skill, r));
+
     [Fact]
     public void ASeedReplaysTheSameDamage()
     {

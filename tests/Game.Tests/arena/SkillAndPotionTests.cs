@@ -169,6 +169,35 @@ public class SkillAndPotionTests
     }
 
     [Theory]
+    [InlineData("Skill_Fire", true, false, false)]
+    [InlineData("Skill_Ice", false, true, false)]
+    [InlineData("LightningIce", false, true, true)]
+    // The names are matched as written.
+    [InlineData("skill_fire", false, false, false)]
+    public void SkillsRegisterByTheirObjectsName(string objectName, bool fire, bool ice, bool lightning)
+    {
+        using var rig = new Behaviours.SceneRig();
+        SkillManager skill = null!;
+        rig.Build(w => skill = w.CreateObject(objectName).AddComponent<SkillManager>());
+        Assert.Equal([fire, ice, lightning], new[] { SkillManager.Fire == skill, SkillManager.Ice == skill, SkillManager.Lightning == skill });
+    }
+
+    [Fact]
+    public void BurnTicksStretchWithTheTimeScale()
+    {
+        using var arena = new ArenaRig(stages: [1000]);
+        var fire = AddFire(arena, 20);
+        FillBar(arena);
+        fire.SetSkillUsage(true);
+        arena.World.Time.TimeScale = 0.5f;
+        fire.DamageObjectPart_Fire(arena.Health, Vector3.Zero);
+        arena.Rig.Seconds(2.4f);
+        Assert.Equal(1000, arena.TotalHealth);
+        arena.Rig.Seconds(0.2f);
+        Assert.Equal(996, arena.TotalHealth);
+    }
+
+    [Theory]
     [InlineData("FirePotion", "fire")]
     [InlineData("IceFire", "fire")]
     [InlineData("Ice", "ice")]
