@@ -60,6 +60,16 @@ public class MoveOnCurve : Component
         if (lower.Contains("left", StringComparison.Ordinal)) Instance_Left = this;
     }
 
+    protected override void OnDisable()
+    {
+        // The cooldown's clear stops with this arm; an arm switched off mid-punch must not lock both arms for good.
+        if (canHitAgainCall is { IsPending: true })
+        {
+            canHitAgainCall.Cancel();
+            CanHitAgain();
+        }
+    }
+
     public void StartMovingOnCurve(Vector3 startPoint, Vector3 targetPoint, HitType typeOfHit)
     {
         if (isHitting)

@@ -42,6 +42,13 @@ public class PotionBar : Component
             progressBar.FillAmount = 0f;
     }
 
+    protected override void OnDisable()
+    {
+        // The countdown stops with the bar; a potion left running would keep its power on and the bar frozen.
+        if (isCountingDown)
+            UpdateProgressBarWithProgress(0f);
+    }
+
     public void UpdateProgressBar(float value)
     {
         currentProgress = Math.Min(Math.Max(currentProgress + value, 0f), maxProgress);

@@ -45,6 +45,19 @@ public class PunchTests
         Assert.Equal(starts ? "Hook_Right" : "Hook_Left", arena.Arms.CurrentStateName);
     }
 
+    [Fact]
+    public void AnArmSwitchedOffMidPunchDoesNotLockThePunches()
+    {
+        using var arena = new ArenaRig();
+        arena.Left.StartMovingOnCurve(Vector3.Zero, Vector3.Zero, MoveOnCurve.HitType.Front);
+        arena.Left.GameObject.SetActive(false);
+        arena.Rig.Seconds(1f);
+        Assert.False(MoveOnCurve.isHitting);
+        arena.Right.StartMovingOnCurve(Vector3.Zero, Vector3.Zero, MoveOnCurve.HitType.RightHook);
+        arena.Rig.Frames(1);
+        Assert.Equal("Hook_Right", arena.Arms.CurrentStateName);
+    }
+
     [Theory]
     [InlineData(20, 17, 23)]
     [InlineData(10, 8, 12)]

@@ -68,6 +68,24 @@ public class SkillAndPotionTests
     }
 
     [Fact]
+    public void ABarHiddenWhileItsPotionRunsEndsThePotion()
+    {
+        using var arena = new ArenaRig();
+        int emptied = 0;
+        arena.Potion.OnEmptied.Add(() => emptied++);
+        arena.Potion.timeOfCountDown = 5f;
+        FillBar(arena);
+        arena.Potion.StartCountDown();
+        arena.Rig.Seconds(1f);
+        arena.Potion.GameObject.SetActive(false);
+        Assert.Equal(1, emptied);
+        arena.Potion.GameObject.SetActive(true);
+        Assert.False(arena.Potion.isCountingDown);
+        arena.Health.DamageCurrentPart(1, Vector3.Zero);
+        Assert.Equal(10f, arena.Potion.currentProgress);
+    }
+
+    [Fact]
     public void APotionThatLastsNoTimeEndsAtOnceInsteadOfDividingByZero()
     {
         using var arena = new ArenaRig();
