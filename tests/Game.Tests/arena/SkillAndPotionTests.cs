@@ -252,7 +252,10 @@ public class SkillAndPotionTests
         rig.World.FindObjectOfType<PlayParticle>()!.PlayParticleFromSelectedPotion();
         var lit = new Dictionary<string, bool>
         {
-            ["fire"] = fire.IsPlaying, ["ice"] = ice.IsPlaying, ["lightning"] = lightning.IsPlaying, ["shield"] = shield.ActiveSelf,
+            ["fire"] = fire.IsPlaying,
+            ["ice"] = ice.IsPlaying,
+            ["lightning"] = lightning.IsPlaying,
+            ["shield"] = shield.ActiveSelf,
         };
         Assert.Equal([set], lit.Where(kv => kv.Value).Select(kv => kv.Key));
         selected.StopPlayingParticles();
