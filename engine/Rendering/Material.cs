@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace SoleRegister.Engine;
 
 /// <summary>
@@ -33,6 +35,8 @@ public sealed class Material
         Color = other.Color;
         Emission = other.Emission;
         Texture = other.Texture;
+        TextureOffset = other.TextureOffset;
+        TextureScale = other.TextureScale;
         if (other.floats is not null) floats = new Dictionary<string, float>(other.floats);
         if (other.colors is not null) colors = new Dictionary<string, Color>(other.colors);
         if (other.keywords is not null) keywords = new HashSet<string>(other.keywords);
@@ -47,6 +51,10 @@ public sealed class Material
     public Color Emission { get; set; } = Color.Black;
     /// <summary>Id of a picture to multiply the colour by; null for none.</summary>
     public string? Texture { get; set; }
+    /// <summary>Shift of the main texture's coordinates.</summary>
+    public Vector2 TextureOffset { get; set; }
+    /// <summary>Repeats of the main texture across the surface.</summary>
+    public Vector2 TextureScale { get; set; } = Vector2.One;
     public bool IsTransparent => Color.A < 1f;
 
     public void SetFloat(string name, float value) => (floats ??= new())[name] = value;
