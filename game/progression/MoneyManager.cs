@@ -53,20 +53,8 @@ public sealed class MoneyManager : Component
         if (increaseBy > 0)
             moneyEffect?.PlayCollectedEffect();
 
-        foreach (var bump in GetComponentsInChildren<LegacyAnimation>())
-        {
-            // One already bumping is left to finish.
-            if (!bump.IsPlaying)
-                bump.Play();
-        }
-
-        foreach (var row in World.FindObjectsOfType<IShopRow>())
-        {
-            if (currentUpgradable is not null && ReferenceEquals(row, currentUpgradable))
-                row.DecideIfCanAffordIt(true);
-            else
-                row.DecideIfCanAffordIt();
-        }
+        WalletRefresh.Bump(this);
+        WalletRefresh.RejudgeShopRows(World, currentUpgradable);
     }
 
     public int GetMoney() => tempMoneyCount;
