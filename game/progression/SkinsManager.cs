@@ -19,8 +19,6 @@ public class SkinsManager : Component
     public GameObject?[] skinsAnimLeft = [];
     public GameObject?[] skinsAnimRight = [];
 
-    private int shownStage = -1;
-
     protected override void Awake() => Instance = this;
 
     protected override void Start()
@@ -62,7 +60,6 @@ public class SkinsManager : Component
         SetEntry(skinsAnimRight, skinIndex, true);
         if (skinIndex < 0 || skinIndex >= Math.Max(Math.Max(skinsHitLeft.Length, skinsHitRight.Length), Math.Max(skinsAnimLeft.Length, skinsAnimRight.Length)))
             Log.Warn($"'{Name}' (SkinsManager) has no model for skin {skinIndex}; the hands show none.");
-        shownStage = -1;
         UpdateSubSkin(1f);
     }
 
@@ -74,16 +71,12 @@ public class SkinsManager : Component
         SetAll(skinsAnimRight, false);
     }
 
-    /// <summary>Called after every stamina change with the fraction left; runs on every punch, so it builds no
-    /// text unless the stage changes.</summary>
+    /// <summary>Called after every stamina change with the fraction left; it runs on every punch, so it logs nothing
+    /// and allocates nothing.</summary>
     public void UpdateSubSkin(float currentPercentage)
     {
-        int stage = WearStageOf(currentPercentage);
-        if (stage != shownStage)
-            Log.Info($"'{Name}' shows wear stage {stage} at {Numbers.Display(currentPercentage)} of the stamina.");
-        shownStage = stage;
         DisableAllSubSkins();
-        EnableSubSkin(stage);
+        EnableSubSkin(WearStageOf(currentPercentage));
     }
 
     public void EnableSubSkin(int stage)

@@ -157,4 +157,19 @@ public class ProgressBarTests
 
         Assert.Equal((1f, Color.Blue), (rig.Fill.FillAmount, rig.Fill.Color));
     }
+
+    [Fact]
+    public void An_easing_bar_with_its_label_allocates_nothing_per_frame()
+    {
+        using var rig = Build(1f, bar => { bar.updateSpeed = 0.5f; bar.canUpdate = true; });
+        var driver = rig.Driver(1 / 60f);
+        driver.RunFrames(120);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        driver.RunFrames(120);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.NotEqual("100%", rig.Label.Text); // still easing, so the label kept changing
+        Assert.Equal(0, bytes);
+    }
 }
