@@ -92,8 +92,15 @@ public class UpgradableTests
         var result = new Row
         {
             Component = row,
-            Price = Label("Price"), Name = Label("Name"), Level = Label("Level"), Skill = Label("Skill"),
-            Icon = icon, Frame = frame, DarkPanel = dark, RewardedIcon = rewarded, Anim = anim,
+            Price = Label("Price"),
+            Name = Label("Name"),
+            Level = Label("Level"),
+            Skill = Label("Skill"),
+            Icon = icon,
+            Frame = frame,
+            DarkPanel = dark,
+            RewardedIcon = rewarded,
+            Anim = anim,
         };
         row.upgradableScriptableObject = asset;
         row.icon = icon;
