@@ -403,4 +403,35 @@ public class SkinsTests
         Assert.Equal(2 + 1, world.Preferences.GetInt("Gold_Potion_Level", 0));
         Assert.Equal(100 - 30 - 60, wallet.tempMoneyCount);
     }
+
+    [Theory]
+    [InlineData(400f, 200f, 2)]
+    [InlineData(400f, 380f, 1)]
+    public void A_real_swipe_across_the_panel_turns_the_page(float fromX, float toX, int page)
+    {
+        using var world = new World(new WorldOptions { RethrowComponentErrors = true });
+        SwipeController pager = null!;
+        world.BuildScene(w =>
+        {
+            var canvas = w.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            var area = w.CreateObject("SwipeArea", canvas.Transform);
+            UiRect.Of(area).Stretch();
+            area.AddComponent<UiImage>();
+            area.AddComponent<UiPointerHandlers>();
+            var strip = w.CreateObject("Strip", area.Transform);
+            w.CreateObject("Page1", strip.Transform);
+            w.CreateObject("Page2", strip.Transform);
+            pager = area.AddComponent<SwipeController>();
+            pager.pagesHolder = strip.Transform;
+            pager.levelPagesRect = strip.Transform;
+            pager.pageStep = new Vector3(-540f, 0f, 0f);
+        });
+        var driver = new WorldDriver(world, Frame);
+        driver.RunFrames(1);
+
+        driver.Drag(new Vector2(fromX, 480f), new Vector2(toX, 480f), frames: 6);
+
+        Assert.Equal(page, pager.GetCurrentPage());
+    }
 }
