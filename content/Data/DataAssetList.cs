@@ -19,20 +19,8 @@ public static class DataAssetList
     };
 
     /// <summary>Reads a file; throws <see cref="ContentDataException"/> when it cannot be read or does not match.</summary>
-    public static List<T> Load<T>(string path) where T : DataAsset
-    {
-        string name = Path.GetFileName(path);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new ContentDataException(name, "", $"cannot be read from '{path}': {e.Message}", e);
-        }
-        return Parse<T>(text, name);
-    }
+    public static List<T> Load<T>(string path) where T : DataAsset =>
+        Parse<T>(ContentFiles.ReadText(path), Path.GetFileName(path));
 
     /// <summary>Checks and reads list text; <paramref name="fileName"/> is what messages call the file.</summary>
     public static List<T> Parse<T>(string json, string fileName) where T : DataAsset

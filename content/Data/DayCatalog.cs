@@ -50,20 +50,8 @@ public sealed class DayCatalog
     public static DayCatalog LoadDefault() => Load(DefaultPath);
 
     /// <summary>Reads and checks a days file; throws <see cref="ContentDataException"/> when it cannot be read or does not match.</summary>
-    public static DayCatalog Load(string path)
-    {
-        string name = Path.GetFileName(path);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new ContentDataException(name, "", $"cannot be read from '{path}': {e.Message}", e);
-        }
-        return Parse(text, name);
-    }
+    public static DayCatalog Load(string path) =>
+        Parse(ContentFiles.ReadText(path), Path.GetFileName(path));
 
     /// <summary>Checks and loads days-file text; <paramref name="fileName"/> is what messages call the file.</summary>
     public static DayCatalog Parse(string json, string fileName = FileName) => new Reader(fileName).Read(json);

@@ -50,4 +50,14 @@ public class DataAssetListTests
         Assert.Equal((true, true, "_Potion_Level"), (skins[0].unlockAtStart, skins[0].videoIsNeededToUse, skins[0].levelPrefix));
         Assert.False(skins[1].videoIsNeededToUse);
     }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_is_named_in_the_refusal()
+    {
+        string missing = Path.Combine(Path.GetTempPath(), "sole-no-such-dir-" + Guid.NewGuid().ToString("N"), "skins.json");
+
+        var e = Assert.Throws<ContentDataException>(() => DataAssetList.Load<Skin>(missing));
+
+        Assert.StartsWith("skins.json: cannot be read from", e.Message);
+    }
 }
