@@ -15,6 +15,7 @@ public static class Program
         StoreLoops.RegisterAll();
         ArenaLoops.RegisterAll();
         StoreRenderLoops.RegisterAll();
+        EconomyLoops.RegisterAll();
         var mode = args.Length > 0 ? args[0] : "loop";
         var rest = args.Skip(1).ToArray();
         switch (mode)

@@ -15,6 +15,7 @@ public sealed class Material
     private static int nextId;
     private Dictionary<string, float>? floats;
     private Dictionary<string, Color>? colors;
+    private Dictionary<string, Vector4>? vectors;
     private HashSet<string>? keywords;
 
     public Material(string name = "Material") : this(Color.White, name) { }
@@ -39,6 +40,7 @@ public sealed class Material
         TextureScale = other.TextureScale;
         if (other.floats is not null) floats = new Dictionary<string, float>(other.floats);
         if (other.colors is not null) colors = new Dictionary<string, Color>(other.colors);
+        if (other.vectors is not null) vectors = new Dictionary<string, Vector4>(other.vectors);
         if (other.keywords is not null) keywords = new HashSet<string>(other.keywords);
     }
 
@@ -62,6 +64,11 @@ public sealed class Material
     /// <summary>The named value, or 0 when it was never set.</summary>
     public float GetFloat(string name) => floats is not null && floats.TryGetValue(name, out var v) ? v : 0f;
 
+    public void SetVector(string name, Vector4 value) => (vectors ??= new())[name] = value;
+
+    /// <summary>The named vector, or zero when it was never set.</summary>
+    public Vector4 GetVector(string name) => vectors is not null && vectors.TryGetValue(name, out var v) ? v : Vector4.Zero;
+
     public void SetColor(string name, Color value)
     {
         switch (name)
@@ -81,7 +88,7 @@ public sealed class Material
     };
 
     public bool HasProperty(string name) =>
-        name is ColorProperty or EmissionProperty || (floats?.ContainsKey(name) ?? false) || (colors?.ContainsKey(name) ?? false);
+        name is ColorProperty or EmissionProperty || (floats?.ContainsKey(name) ?? false) || (colors?.ContainsKey(name) ?? false) || (vectors?.ContainsKey(name) ?? false);
 
     public void EnableKeyword(string keyword) => (keywords ??= new()).Add(keyword);
     public void DisableKeyword(string keyword) => keywords?.Remove(keyword);

@@ -57,7 +57,7 @@ public class StaminaBar : Component
 
     /// <summary>Stamina left as a share of what the bar held at the start: a stat above the bar's maximum is cut
     /// to it, so the first hit does not look like heavy wear, and a start at zero reads as fully worn.</summary>
-    public float GetWearFraction() => heldAtStart > 0f ? currentProgress / heldAtStart : 0f;
+    public float GetWearFraction() => SkinsManager.WearFraction(currentProgress, heldAtStart, maxProgress);
 
     public void UseStaminaShield()
     {
