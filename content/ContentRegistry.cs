@@ -9,11 +9,17 @@ public static class ContentRegistry
     /// <summary>The checkout store, where the game starts.</summary>
     public const int StoreBuildIndex = 0;
 
+    /// <summary>The smash arena with its level map.</summary>
+    public const int ArenaBuildIndex = Arena.ArenaScene.BuildIndex;
+
     /// <summary>The engine's table-top demo, kept for checking the window and renderer.</summary>
     public const int DemoBuildIndex = 9;
 
     /// <summary>Runs a bot that plays as the request says and returns the exit status; null while no bot is built in.</summary>
     public static Func<AutoplayRequest, int>? Autoplay { get; set; } = SoleRegister.Content.Autoplay.CheckoutBot.Run;
+
+    /// <summary>Runs the arena's level bot (<c>--autoplay-levels</c>) and returns the exit status.</summary>
+    public static Func<AutoplayRequest, int>? AutoplayLevels { get; set; } = SoleRegister.Content.Autoplay.LevelBot.Run;
 
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, LevelCatalog> LevelCatalogs = new();
 
@@ -27,6 +33,7 @@ public static class ContentRegistry
         LevelsFor(world);
         DemoScene.RegisterPictures();
         world.RegisterScene(StoreBuildIndex, "Store", Store.StoreScene.Build);
+        world.RegisterScene(ArenaBuildIndex, Arena.ArenaScene.Name, Arena.ArenaScene.Build);
         world.RegisterScene(DemoBuildIndex, DemoScene.Name, DemoScene.Build);
     }
 }

@@ -59,8 +59,12 @@ internal static class GameSession
     /// <summary>The bot to run, or null (with a line saying so) when none is built in or none was asked for.</summary>
     private static Func<AutoplayRequest, int>? AutoplayBot(LaunchOptions options)
     {
-        if (options.Autoplay is null) return null;
-        if (ContentRegistry.Autoplay is { } bot) return bot;
+        if (options.AutoplayLevels is not null)
+        {
+            if (ContentRegistry.AutoplayLevels is { } levels) return levels;
+        }
+        else if (options.Autoplay is null) return null;
+        else if (ContentRegistry.Autoplay is { } bot) return bot;
         Console.WriteLine("autoplay is not available in this build");
         return null;
     }
@@ -83,7 +87,7 @@ internal static class GameSession
                 return bot(new AutoplayRequest
                 {
                     World = world,
-                    Count = options.Autoplay!.Value,
+                    Count = options.Autoplay ?? options.AutoplayLevels!.Value,
                     AfterFrame = () => world.Analytics?.Pump(),
                     ShouldStop = () => Volatile.Read(ref stop),
                 });
@@ -122,7 +126,7 @@ internal static class GameSession
         var audio = RaylibAudioBackend.TryOpen(logger);
         if (audio is not null) Audio.For(world).Backend = audio;
         // Only a player at the window opens links; headless runs and bots keep the recorder.
-        if (options.Autoplay is null) Links.For(world).Opener = new SystemUrlOpener(logger);
+        if (options.Autoplay is null && options.AutoplayLevels is null) Links.For(world).Opener = new SystemUrlOpener(logger);
         world.Render = renderer.Render;
 
         var input = new RaylibInput();
@@ -157,7 +161,7 @@ internal static class GameSession
                 return bot(new AutoplayRequest
                 {
                     World = world,
-                    Count = options.Autoplay!.Value,
+                    Count = options.Autoplay ?? options.AutoplayLevels!.Value,
                     // The bot's own taps drive the game; the player's mouse is not listened to meanwhile.
                     AfterFrame = () =>
                     {

@@ -14,6 +14,8 @@ public sealed record LaunchOptions
     public int? Seed { get; init; }
     /// <summary>Days or levels a bot should play; kept for when a bot is registered.</summary>
     public int? Autoplay { get; init; }
+    /// <summary>Arena levels the level bot should play.</summary>
+    public int? AutoplayLevels { get; init; }
     /// <summary>Where the bot saves pictures of the moments worth seeing.</summary>
     public string? ShotsDirectory { get; init; }
     /// <summary>An https address that receives the analytics reports; without one they stay queued on disk.</summary>
@@ -33,8 +35,9 @@ public sealed record LaunchOptions
           --screenshot FILE  save a PNG of the picture after --frames N (or after 60 frames), then exit
           --data-dir DIR     keep saved progress and logs in DIR
           --seed N           seed the game's random numbers with N
-          --autoplay N       let a bot play N days or levels
-          --shots DIR        with --autoplay: save pictures of the moments worth seeing into DIR
+          --autoplay N       let a bot play N checkout days
+          --autoplay-levels N  let a bot play N arena levels (a lost level is retried)
+          --shots DIR        with --autoplay or --autoplay-levels: save pictures of the moments worth seeing into DIR
           --analytics URL    send analytics reports to this https address
           --help             show this text
         """;
@@ -85,6 +88,13 @@ public static class LaunchOptionsParser
                     o = o with { Autoplay = n };
                     break;
                 }
+                case "--autoplay-levels":
+                {
+                    if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
+                    if (!TryPositive(v, out int n)) return Fail($"--autoplay-levels needs a whole number above 0, not '{v}'.");
+                    o = o with { AutoplayLevels = n };
+                    break;
+                }
                 case "--seed":
                 {
                     if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
@@ -127,8 +137,10 @@ public static class LaunchOptionsParser
 
         if (o.Headless && o.ScreenshotPath is not null)
             return Fail("--screenshot needs a window; it cannot be used with --headless.");
-        if (o.ShotsDirectory is not null && o.Autoplay is null)
-            return Fail("--shots goes with --autoplay.");
+        if (o.Autoplay is not null && o.AutoplayLevels is not null)
+            return Fail("--autoplay and --autoplay-levels cannot be used together.");
+        if (o.ShotsDirectory is not null && o.Autoplay is null && o.AutoplayLevels is null)
+            return Fail("--shots goes with --autoplay or --autoplay-levels.");
         if (o.ShotsDirectory is not null && o.Headless)
             return Fail("--shots needs a window to take pictures; it cannot be used with --headless.");
         return new ParsedLaunch(o, null);

@@ -258,6 +258,18 @@ public static partial class StoreScene
             manager.startButton = play;
             var pulse = play.GameObject.AddComponent<LegacyAnimation>();
             pulse.Clip = StoreClips.Pulse("PlayPulse", 1f, 1.06f, 1.2f);
+
+            // Before the day starts, the bottom menu leads to the arena and its shop.
+            Interface.BottomMenu.Build(new Interface.UiKit(w), startMenu.Transform, Interface.BottomMenu.Tab.Store, new(
+                [() => { }, () => w.LoadScene(ContentRegistry.ArenaBuildIndex), () => OpenArenaShop(w)],
+                [() => { }, () => { }, () => { }]));
+        }
+
+        /// <summary>The shop lives over the arena's map: the next load of the arena opens it.</summary>
+        private static void OpenArenaShop(World w)
+        {
+            Arena.ArenaScene.OpenShopOnLoad = true;
+            w.LoadScene(ContentRegistry.ArenaBuildIndex);
         }
 
         /// <summary>Row k is day k + 1 with one slot per order; only today and the next few days are shown.</summary>

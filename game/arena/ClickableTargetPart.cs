@@ -43,6 +43,12 @@ public class ClickableTargetPart : Component
     {
         if (mainCamTransform is not null && Vector3.Distance(mainCamTransform.Position, camPosOnPointerDown) > DragTolerance)
             return;
+        Punch();
+    }
+
+    /// <summary>What an accepted tap does, at the pointer's current position; a held press repeats it at the punch gate's pace.</summary>
+    public void Punch()
+    {
         Log.Info("Target part tapped.");
 
         var camera = mainCamTransform?.GameObject.GetComponent<Camera>() ?? World.MainCamera;

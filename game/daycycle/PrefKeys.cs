@@ -26,6 +26,13 @@ public static class PrefKeys
     public const string Level = "Level";
     public const int LevelDefault = 1;
 
+    /// <summary>The next arena level to play (int), counted from 1; the map shows it and a won level advances it.</summary>
+    public const string ArenaLevel = "ArenaLevel";
+    public const int ArenaLevelDefault = 1;
+
+    /// <summary>The potion the potion buttons selected (int index).</summary>
+    public const string SelectedPotionIndex = "SelectedPotionIndex";
+
     public const string VeryFirstGameStart = "VeryFirstGameStart";
 
     /// <summary>Simple audio toggle: 1 = off, 0 (or absent) = on.</summary>

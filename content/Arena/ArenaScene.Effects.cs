@@ -1,0 +1,98 @@
+using System.Numerics;
+using SoleRegister.Engine;
+using SoleRegister.Game;
+using Color = SoleRegister.Engine.Color;
+
+namespace SoleRegister.Content.Arena;
+
+public static partial class ArenaScene
+{
+    private sealed partial class Builder
+    {
+        private SkillManager fire = null!;
+
+        /// <summary>The distortion ripples, and the fire skill's pools of impact flashes and burning flames.</summary>
+        private void BuildEffects(Transform parent)
+        {
+            var ripples = w.CreateObject("DistortionRipples", parent).AddComponent<DistortionParticlesManager>();
+            ripples.mainCamTransform = mainCamera.Transform;
+            for (int i = 0; i < 4; i++)
+            {
+                var r = w.CreateObject("Ripple" + i, ripples.Transform).AddComponent<DistortionRipple>();
+                r.PlayOnEnable = false;
+                r.PeakStrength = 0.6f;
+                r.Duration = 0.35f;
+            }
+
+            var skills = w.CreateObject("Skills", parent);
+            fire = w.CreateObject("Skill_Fire", skills.Transform).AddComponent<SkillManager>();
+            fire.strength = stats.SkillStrength;
+            var impacts = w.CreateObject("FireImpacts", fire.Transform);
+            var burning = w.CreateObject("FireBurning", fire.Transform);
+            for (int i = 0; i < 4; i++)
+            {
+                var flash = w.CreateObject("Impact" + i, impacts.Transform);
+                var burst = flash.AddComponent<ParticleSystem>();
+                burst.Loop = false;
+                burst.Duration = 0.3f;
+                burst.EmissionRate = 0f;
+                burst.Bursts = [new ParticleBurst(0f, 14)];
+                burst.StartLifetime = new FloatRange(0.2f, 0.45f);
+                burst.StartSpeed = new FloatRange(1.5f, 3.5f);
+                burst.StartSize = new FloatRange(0.1f, 0.22f);
+                burst.StartColor = Color.FromHex("#FFB13B");
+                burst.Shape = ParticleShape.Sphere(0.1f);
+                burst.SimulationSpace = ParticleSimulationSpace.World;
+                burst.MaxParticles = 16;
+                flash.SetActive(false);
+
+                var flames = w.CreateObject("Burn" + i, burning.Transform);
+                var p = flames.AddComponent<ParticleSystem>();
+                p.PlayOnAwake = false;
+                p.Loop = true;
+                p.EmissionRate = 30f;
+                p.StartLifetime = new FloatRange(0.3f, 0.6f);
+                p.StartSpeed = new FloatRange(0.4f, 1f);
+                p.StartSize = new FloatRange(0.1f, 0.22f);
+                p.StartColor = Color.FromHex("#FF7A1F");
+                p.ColorOverLifetime = new Gradient([(0f, Color.FromHex("#FFE36B")), (1f, new Color(0.8f, 0.1f, 0.05f, 0f))]);
+                p.Shape = ParticleShape.Sphere(0.15f);
+                p.GravityModifier = -0.5f;
+                p.SimulationSpace = ParticleSimulationSpace.World;
+                p.MaxParticles = 36;
+                flames.SetActive(false);
+            }
+            fire.hitImpactParticlesPool = impacts.Transform;
+            fire.hitLoopingParticlesPool_Fire = burning.Transform;
+        }
+
+        /// <summary>A big monitor over the ring that glitches on its own and after every punch.</summary>
+        private void BuildMonitor(Transform parent)
+        {
+            var screen = ArtKit.Marker(w, parent, ScreenGlitch.DissolvedScreenName, new Vector3(0f, 4.1f, 5f));
+            var material = new Material(ScreenGlitch.BrightAlbedo, "Monitor") { Emission = new Color(0.3f, 0.4f, 0.5f) };
+            foreach (var p in new[] { "_Contrast", "_Brightness", "_Metallic", "_DissolveAmount", "_DissolveMapScale" }) material.SetFloat(p, 0f);
+            ArtKit.Part(w, screen.Transform, "Surface", Mesh.Cube, material, Vector3.Zero, new Vector3(3.4f, 1.7f, 0.05f));
+            ArtKit.Part(w, screen.Transform, "Frame", Mesh.Cube, Color.FromHex("#15121E"), new Vector3(0f, 0f, 0.06f), new Vector3(3.7f, 2f, 0.1f));
+            ArtKit.Label(w, screen.Transform, "Title", "SMASH!", new Vector3(0f, 0f, -0.05f), 0.7f, Color.FromHex("#FFE9A8"));
+
+            var controller = new AnimatorController("Glitch").AddFloat(ScreenGlitch.SpeedParameter, 1f);
+            controller.AddState("Idle", new AnimationClip("Idle", 1f, WrapMode.Loop));
+            var clips = new List<AnimationClip>();
+            var looks = new[] { Color.FromHex("#FF4F7B"), Color.FromHex("#4FE3FF"), Color.FromHex("#FFFFFF") };
+            for (int i = 0; i < looks.Length; i++)
+            {
+                var flash = new Gradient([(0f, ScreenGlitch.BrightAlbedo), (0.15f, looks[i]), (0.35f, ScreenGlitch.BrightAlbedo)]);
+                var clip = new AnimationClip("Glitch" + i, 0.35f)
+                    .SetFloatCurve("", "dissolveAmount", ArenaFigure.Keys((0f, 0f), (0.12f, 0.8f), (0.35f, 0f)), typeof(ScreenGlitch))
+                    .SetColorCurve("", "albedoColor", flash, typeof(ScreenGlitch));
+                clips.Add(clip);
+                controller.AddState(clip.Name, clip).AddTransition("Idle").AfterExitTime(1f);
+            }
+            screen.AddComponent<Animator>().Controller = controller;
+            var glitch = screen.AddComponent<ScreenGlitch>();
+            glitch.glitchAnims = clips.ToArray();
+            glitch.monitorGlitchSoundTransform = sounds.monitorGlitch!.Transform;
+        }
+    }
+}
