@@ -1,3 +1,4 @@
+using System.Globalization;
 using SoleRegister.Engine;
 using SoleRegister.Game;
 
@@ -35,6 +36,7 @@ public sealed class ArenaConductor : Component
     public MapManager? map;
     public AudioSource? winSound;
     public OfferMoney? offer;
+    public UiText? rateLabel;
     public UiButton? drinkButton;
     /// <summary>Shown by the offer two seconds after the claim: the sign to open the map.</summary>
     public GameObject? mapOpener;
@@ -105,6 +107,9 @@ public sealed class ArenaConductor : Component
     public void OpenReward()
     {
         if (step != Step.Won) return;
+        // The offer prices itself (and clears the counter) as the panel opens; the line under it shows the sum.
+        if (rateLabel is not null && offer?.incomeUpgradable is { } income)
+            rateLabel.Text = $"{MoveOnCurve.hitCounter.ToString(CultureInfo.InvariantCulture)} hits × {income.GetCurrentSkill().ToString(CultureInfo.InvariantCulture)} per hit";
         rewardPanel?.SetActive(true);
     }
 

@@ -81,6 +81,7 @@ public static class ArenaFigure
             var inLevel = FindLevelPart(level, layout.Name);
             var part = ArtKit.Marker(w, figure, "Part_" + layout.Name, layout.Position);
             var meshes = w.CreateObject($"Meshes_{layout.Name}_{layout.Side}", part.Transform);
+            meshes.Transform.LocalRotation = Rotation.Euler(new Vector3(0f, 180f, 0f));
             var wiggle = w.CreateObject("Wiggle", meshes.Transform);
             int stages = inLevel?.StageHealth.Count ?? 1;
             var looks = StageMeshes.For(layout.Name, Math.Max(stages, 1), layout.Color, 17 + index * 31);
@@ -226,7 +227,7 @@ public static class ArenaFigure
         bool knockedOut = s == stages - 1 && stages > 1;
         for (int i = -1; i <= 1; i += 2)
         {
-            var at = new Vector3(i * 0.2f, 0.1f, -0.43f);
+            var at = new Vector3(i * 0.2f, 0.06f, 0.45f);
             if (knockedOut)
             {
                 ArtKit.Part(w, stage, "EyeCrossA", Mesh.Cube, ink, Local(at), Local(new Vector3(0.17f, 0.04f, 0.04f)), new Vector3(0f, 0f, 45f));
@@ -235,10 +236,10 @@ public static class ArenaFigure
             else
             {
                 ArtKit.Part(w, stage, "Eye", Mesh.Sphere, eye, Local(at), Local(new Vector3(0.17f, 0.19f, 0.08f)));
-                ArtKit.Part(w, stage, "Pupil", Mesh.Sphere, ink, Local(at + new Vector3(-i * 0.01f, -0.01f, -0.04f)), Local(new Vector3(0.07f, 0.08f, 0.04f)));
+                ArtKit.Part(w, stage, "Pupil", Mesh.Sphere, ink, Local(at + new Vector3(i * 0.01f, -0.01f, 0.04f)), Local(new Vector3(0.07f, 0.08f, 0.04f)));
             }
             // Brows frown more as the head takes a beating.
-            ArtKit.Part(w, stage, "Brow", Mesh.Cube, hair, Local(at + new Vector3(0f, 0.14f, -0.01f)), Local(new Vector3(0.2f, 0.045f, 0.05f)),
+            ArtKit.Part(w, stage, "Brow", Mesh.Cube, hair, Local(at + new Vector3(0f, 0.15f, 0.01f)), Local(new Vector3(0.2f, 0.045f, 0.05f)),
                 new Vector3(0f, 0f, -i * (8f + 10f * s)));
         }
         ArtKit.Part(w, stage, "Hair", Mesh.Sphere, hair, Local(new Vector3(0f, 0.5f, 0.05f)), Local(new Vector3(0.9f, 0.32f, 0.85f)));

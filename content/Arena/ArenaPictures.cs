@@ -15,16 +15,16 @@ public static class ArenaPictures
     public static void Register()
     {
         if (Pictures.TryGet(Flame, out _)) return;
-        Pictures.Register(Flame, 96, 96, (x, y) => FlamePixel(x / 96f, y / 96f));
-        Pictures.Register(Shield, 96, 96, (x, y) => ShieldPixel(x / 96f, y / 96f));
-        Pictures.Register(Fist, 96, 96, (x, y) => FistPixel(x / 96f, y / 96f));
-        Pictures.Register(Heart, 96, 96, (x, y) => HeartPixel(x / 96f, y / 96f));
-        Pictures.Register(Lock, 96, 96, (x, y) => LockPixel(x / 96f, y / 96f));
+        Pictures.Register(Flame, 96, 96, (x, y) => FlamePixel(x / 96f, 1f - y / 96f));
+        Pictures.Register(Shield, 96, 96, (x, y) => ShieldPixel(x / 96f, 1f - y / 96f));
+        Pictures.Register(Fist, 96, 96, (x, y) => FistPixel(x / 96f, 1f - y / 96f));
+        Pictures.Register(Heart, 96, 96, (x, y) => HeartPixel(x / 96f, 1f - y / 96f));
+        Pictures.Register(Lock, 96, 96, (x, y) => LockPixel(x / 96f, 1f - y / 96f));
     }
 
     private static Color Clear => new(0f, 0f, 0f, 0f);
 
-    // y grows downward in a picture's rows; shapes below read u right, v down.
+    // Picture rows count up from the bottom; the shapes below read u right, v down.
     private static Color FlamePixel(float u, float v)
     {
         float dx = (u - 0.5f) / (0.36f * MathF.Max(0.05f, MathF.Sin(MathF.PI * MathF.Min(1f, v * 1.05f))));

@@ -47,7 +47,7 @@ public static partial class ArenaScene
                 mover.powerUpgradable = stats.Power;
                 var shoulder = new Vector3(0.8f * side, 0.3f, -4.6f);
                 var elbow = new Vector3(1.6f * side, 0.9f, -2.2f);
-                var fist = new Vector3(0.26f * side, 1.28f, -3.35f);
+                var fist = new Vector3(0.42f * side, 1.1f, -2.75f);
                 var upper = Bone(arm.Transform, "UpperArm", shoulder, elbow);
                 var fore = Bone(upper, "Forearm", elbow, fist);
                 var tip = w.CreateObject("Fist", fore);
@@ -118,10 +118,10 @@ public static partial class ArenaScene
                     var look = ArtKit.Marker(w, glove.Transform, "Wear" + wear, Vector3.Zero);
                     var tone = Color.Lerp(color, new Color(0.25f, 0.2f, 0.2f), wear * 0.28f);
                     var mat = ArtKit.SharedMaterial(w, $"Glove_{name}_{wear}", tone);
-                    ArtKit.Part(w, look.Transform, "Mitt", Mesh.Sphere, mat, new(0f, 0f, 0.05f), new(0.42f, 0.38f, 0.46f));
-                    ArtKit.Part(w, look.Transform, "Thumb", Mesh.Sphere, mat, new(hand == 0 ? 0.17f : -0.17f, 0.06f, 0.02f), new(0.16f, 0.2f, 0.28f));
+                    ArtKit.Part(w, look.Transform, "Mitt", Mesh.Sphere, mat, new(0f, 0f, 0.05f), new(0.34f, 0.31f, 0.38f));
+                    ArtKit.Part(w, look.Transform, "Thumb", Mesh.Sphere, mat, new(hand == 0 ? 0.14f : -0.14f, 0.05f, 0.02f), new(0.13f, 0.16f, 0.22f));
                     ArtKit.Part(w, look.Transform, "Cuff", Mesh.Cylinder, ArtKit.SharedMaterial(w, "GloveCuff_" + wear, Color.Lerp(Color.White, tone, 0.25f + wear * 0.2f)),
-                        new(0f, 0f, -0.2f), new(0.3f, 0.07f, 0.3f), new(90f, 0f, 0f));
+                        new(0f, 0f, -0.16f), new(0.25f, 0.06f, 0.25f), new(90f, 0f, 0f));
                     // Scuffs and a split seam on the worn looks.
                     for (int k = 0; k < wear * 3; k++)
                         ArtKit.Part(w, look.Transform, "Scuff", Mesh.Cube, ArtKit.SharedMaterial(w, "Scuff", new Color(0.3f, 0.22f, 0.2f)),

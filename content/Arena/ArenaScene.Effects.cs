@@ -69,12 +69,13 @@ public static partial class ArenaScene
         /// <summary>A big monitor over the ring that glitches on its own and after every punch.</summary>
         private void BuildMonitor(Transform parent)
         {
-            var screen = ArtKit.Marker(w, parent, ScreenGlitch.DissolvedScreenName, new Vector3(0f, 4.1f, 5f));
-            var material = new Material(ScreenGlitch.BrightAlbedo, "Monitor") { Emission = new Color(0.3f, 0.4f, 0.5f) };
+            var screen = ArtKit.Marker(w, parent, ScreenGlitch.DissolvedScreenName, new Vector3(0f, 4.1f, 8f));
+            var material = new Material(ScreenGlitch.BrightAlbedo, "Monitor") { Emission = new Color(0.05f, 0.07f, 0.1f) };
             foreach (var p in new[] { "_Contrast", "_Brightness", "_Metallic", "_DissolveAmount", "_DissolveMapScale" }) material.SetFloat(p, 0f);
-            ArtKit.Part(w, screen.Transform, "Surface", Mesh.Cube, material, Vector3.Zero, new Vector3(3.4f, 1.7f, 0.05f));
-            ArtKit.Part(w, screen.Transform, "Frame", Mesh.Cube, Color.FromHex("#15121E"), new Vector3(0f, 0f, 0.06f), new Vector3(3.7f, 2f, 0.1f));
-            ArtKit.Label(w, screen.Transform, "Title", "SMASH!", new Vector3(0f, 0f, -0.05f), 0.7f, Color.FromHex("#FFE9A8"));
+            ArtKit.Part(w, screen.Transform, "Surface", Mesh.Cube, material, Vector3.Zero, new Vector3(6.4f, 1.9f, 0.05f));
+            ArtKit.Part(w, screen.Transform, "Frame", Mesh.Cube, Color.FromHex("#15121E"), new Vector3(0f, 0f, 0.06f), new Vector3(6.7f, 2.2f, 0.1f));
+            foreach (float x in new[] { -2.2f, 2.2f })
+                ArtKit.Label(w, screen.Transform, "Title", "SMASH!", new Vector3(x, 0f, -0.05f), 0.6f, Color.FromHex("#2B2140"));
 
             var controller = new AnimatorController("Glitch").AddFloat(ScreenGlitch.SpeedParameter, 1f);
             controller.AddState("Idle", new AnimationClip("Idle", 1f, WrapMode.Loop));

@@ -132,8 +132,8 @@ public static partial class ArenaScene
         {
             var holder = kit.Stretch("DamageTexts", parent);
             var popUps = holder.AddComponent<DamageTextPopUpHolder>();
-            popUps.minPosOffset = new Vector3(-40f, 30f, 0f);
-            popUps.maxPosOffset = new Vector3(40f, 70f, 0f);
+            popUps.minPosOffset = new Vector3(-60f, 70f, 0f);
+            popUps.maxPosOffset = new Vector3(60f, 120f, 0f);
             for (int i = 0; i < DamageNumbers; i++)
             {
                 var p = kit.Ui("PopUp" + i, holder.Transform, new(0.5f, 0.5f), Vector2.Zero, new(140f, 70f));
@@ -179,7 +179,7 @@ public static partial class ArenaScene
             var offer = offerLabel.GameObject.AddComponent<OfferMoney>();
             offer.incomeUpgradable = ScaledIncome();
             conductor.offer = offer;
-            kit.Text(c, "Rate", "hits × income", 18f, UiKit.Ink, new(0.5f, 1f), new(0f, -262f), new(400f, 28f), bold: false);
+            conductor.rateLabel = kit.Text(c, "Rate", "", 20f, UiKit.Ink, new(0.5f, 1f), new(0f, -262f), new(400f, 30f), bold: false);
             var claim = kit.Button(c, "Claim", "CLAIM", UiKit.Go, new(0.5f, 0f), new(0f, 84f), new(300f, 96f), conductor.Claim, 44f);
             var pulse = claim.GameObject.AddComponent<LegacyAnimation>();
             pulse.Clip = StoreClips.Pulse("ClaimPulse", 1f, 1.06f, 1f);

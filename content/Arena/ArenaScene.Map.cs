@@ -14,7 +14,7 @@ public static partial class ArenaScene
     public const int MarkersAhead = 6;
     /// <summary>Past this many levels the early markers are empty stand-ins, so a long career costs nothing to show.</summary>
     public const int DrawnMarkersBehind = 8;
-    public const float WheelRadius = 3.4f;
+    public const float WheelRadius = 5f;
 
     private sealed partial class Builder
     {
@@ -25,7 +25,7 @@ public static partial class ArenaScene
         {
             int next = level.Number;
             mapRoot = w.CreateObject("Map");
-            mapRoot.Transform.Position = new Vector3(0f, -0.6f, 3.2f);
+            mapRoot.Transform.Position = new Vector3(0f, 3.8f, 8.5f);
             var scroll = mapRoot.AddComponent<VerticalScroll3D>();
             var tilt = ArtKit.Marker(w, mapRoot.Transform, "MapTilt", Vector3.Zero, new Vector3(-38f, 0f, 0f));
             scroll.target = tilt;
@@ -34,9 +34,10 @@ public static partial class ArenaScene
             var map = tilt.AddComponent<MapManager>();
             map.nextLevelIndex = next;
             var wheel = ArtKit.Marker(w, tilt.Transform, "Wheel", Vector3.Zero);
-            var island = ArtKit.Part(w, wheel.Transform, "Island", Mesh.Cylinder, Color.FromHex("#4FAE6A"), new(0f, -0.12f, 0f), new(WheelRadius * 2.5f, 0.12f, WheelRadius * 2.5f));
+            var island = ArtKit.Part(w, wheel.Transform, "Island", Mesh.Cylinder, Color.FromHex("#4FAE6A"), new(0f, -0.14f, 0f), new(WheelRadius * 2.4f, 0.12f, WheelRadius * 2.4f));
             ArtKit.Part(w, island.Transform, "Sand", Mesh.Cylinder, Color.FromHex("#E9D29A"), new(0f, -0.2f, 0f), new(1.03f, 0.9f, 1.03f));
-            ArtKit.Part(w, wheel.Transform, "Centre", Mesh.Cylinder, Color.FromHex("#3D8F56"), new(0f, 0f, 0f), new(WheelRadius * 1.5f, 0.05f, WheelRadius * 1.5f));
+            ArtKit.Part(w, wheel.Transform, "Centre", Mesh.Cylinder, Color.FromHex("#3D8F56"), new(0f, -0.02f, 0f), new(WheelRadius * 1.6f, 0.02f, WheelRadius * 1.6f));
+            BuildMiniRing(wheel.Transform);
             var holder = ArtKit.Marker(w, wheel.Transform, "Levels", Vector3.Zero);
             map.levelsHolder = holder;
 
@@ -54,7 +55,7 @@ public static partial class ArenaScene
             for (int i = 0; i < count; i++)
             {
                 // Marker i is level i + 1; the map's turn of (next - 2) spacings brings the next level to the front.
-                float angle = -map.rotationSpacing * (i - 1) * MathF.PI / 180f;
+                float angle = map.rotationSpacing * (i - 1) * MathF.PI / 180f;
                 var at = new Vector3(MathF.Sin(angle) * WheelRadius, 0f, -MathF.Cos(angle) * WheelRadius);
                 var marker = ArtKit.Marker(w, holder.Transform, "Level" + (i + 1).ToString(CultureInfo.InvariantCulture), at);
                 if (i < next - 1 - DrawnMarkersBehind) continue;
@@ -62,16 +63,16 @@ public static partial class ArenaScene
                 anim.PlayAutomatically = false;
                 anim.AddClip(passed);
                 anim.AddClip(selecting);
-                ArtKit.Part(w, marker.Transform, "Open", Mesh.Cylinder, i == next - 1 ? nextLook : open, Vector3.Zero, new(0.62f, 0.06f, 0.62f));
-                ArtKit.Part(w, marker.Transform, "Done", Mesh.Cylinder, done, Vector3.Zero, new(0.62f, 0.06f, 0.62f)).SetActive(false);
-                var label = ArtKit.Label(w, marker.Transform, "Number", (i + 1).ToString(CultureInfo.InvariantCulture), new(0f, 0.12f, 0f), 0.34f, UiKit.Ink, new Vector3(90f, 0f, 0f));
+                ArtKit.Part(w, marker.Transform, "Open", Mesh.Cylinder, i == next - 1 ? nextLook : open, new(0f, 0.03f, 0f), new(0.7f, 0.05f, 0.7f));
+                ArtKit.Part(w, marker.Transform, "Done", Mesh.Cylinder, done, new(0f, 0.03f, 0f), new(0.7f, 0.05f, 0.7f)).SetActive(false);
+                var label = ArtKit.Label(w, marker.Transform, "Number", (i + 1).ToString(CultureInfo.InvariantCulture), new(0f, 0.1f, 0f), 0.4f, UiKit.Ink, new Vector3(90f, 0f, 0f));
                 _ = label;
                 // Stepping stones to the next marker.
                 for (int k = 1; k <= 2; k++)
                 {
-                    float a2 = -map.rotationSpacing * (i - 1 + k / 3f) * MathF.PI / 180f;
+                    float a2 = map.rotationSpacing * (i - 1 + k / 3f) * MathF.PI / 180f;
                     var stone = new Vector3(MathF.Sin(a2) * WheelRadius, -0.02f, -MathF.Cos(a2) * WheelRadius);
-                    ArtKit.Part(w, holder.Transform.Parent!, "Stone", Mesh.Cylinder, open, stone, new(0.14f, 0.03f, 0.14f));
+                    ArtKit.Part(w, holder.Transform.Parent!, "Stone", Mesh.Cylinder, open, stone, new(0.16f, 0.03f, 0.16f));
                 }
             }
             conductor.map = map;
@@ -94,6 +95,34 @@ public static partial class ArenaScene
             tabs = BottomMenu.Build(kit, c, BottomMenu.Tab.Arena, new BottomMenu.Actions(
                 [() => w.LoadScene(ContentRegistry.StoreBuildIndex), () => { }, OpenShop],
                 [() => { }, () => { }, CloseShop]));
+        }
+
+        /// <summary>A little boxing ring in the middle of the map's island, the arena the markers lead to.</summary>
+        private void BuildMiniRing(Transform wheel)
+        {
+            var ring = ArtKit.Marker(w, wheel, "MiniRing", new Vector3(0f, 0f, 1.2f));
+            var t = ring.Transform;
+            ArtKit.Part(w, t, "Base", Mesh.Cube, Color.FromHex("#24477A"), new(0f, 0.2f, 0f), new(3f, 0.4f, 3f));
+            ArtKit.Part(w, t, "Mat", Mesh.Cube, Color.FromHex("#3D6FB6"), new(0f, 0.42f, 0f), new(2.8f, 0.05f, 2.8f));
+            var ropes = new[] { Color.FromHex("#E84C5C"), Color.White, Color.FromHex("#4C8BE8") };
+            foreach (var (x, z) in new[] { (-1.35f, -1.35f), (1.35f, -1.35f), (-1.35f, 1.35f), (1.35f, 1.35f) })
+                ArtKit.Part(w, t, "Post", Mesh.Cylinder, Color.FromHex("#D9D9E3"), new(x, 0.85f, z), new(0.12f, 0.45f, 0.12f));
+            for (int r = 0; r < 3; r++)
+            {
+                float y = 0.6f + r * 0.22f;
+                ArtKit.Part(w, t, "RopeFront", Mesh.Cube, ropes[r], new(0f, y, -1.35f), new(2.7f, 0.04f, 0.04f));
+                ArtKit.Part(w, t, "RopeBack", Mesh.Cube, ropes[r], new(0f, y, 1.35f), new(2.7f, 0.04f, 0.04f));
+                ArtKit.Part(w, t, "RopeLeft", Mesh.Cube, ropes[r], new(-1.35f, y, 0f), new(0.04f, 0.04f, 2.7f));
+                ArtKit.Part(w, t, "RopeRight", Mesh.Cube, ropes[r], new(1.35f, y, 0f), new(0.04f, 0.04f, 2.7f));
+            }
+            // Trees round the island.
+            for (int k = 0; k < 7; k++)
+            {
+                float a = (k * 51f + 20f) * MathF.PI / 180f;
+                var at = new Vector3(MathF.Sin(a) * 3.2f, 0f, MathF.Cos(a) * 3.2f + 1.4f);
+                ArtKit.Part(w, wheel, "Trunk", Mesh.Cylinder, Color.FromHex("#8B5E3C"), at + new Vector3(0f, 0.3f, 0f), new(0.16f, 0.3f, 0.16f));
+                ArtKit.Part(w, wheel, "Crown", Mesh.Sphere, Color.FromHex("#2F8A4A"), at + new Vector3(0f, 0.85f, 0f), new(0.8f, 0.8f, 0.8f));
+            }
         }
 
         /// <summary>The potion to take into the next level, chosen on a row of buttons and saved.</summary>

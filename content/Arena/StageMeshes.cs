@@ -32,12 +32,13 @@ public static class StageMeshes
     {
         BaseSphere(out var baseVerts, out var baseIndices);
         var random = new Random(seed);
-        // Hit points on the side that faces the player (-Z), where the punches land.
+        // Hit points on the mesh's front (+Z); the part turns it toward the player, so a broken piece pushed along its
+        // forward axis falls out of the figure toward the camera.
         var hits = new Vector3[Math.Max(1, stages) * 2];
         for (int i = 0; i < hits.Length; i++)
         {
             float yaw = (float)(random.NextDouble() * 2.2 - 1.1), pitch = (float)(random.NextDouble() * 1.6 - 0.8);
-            hits[i] = Vector3.Normalize(new Vector3(MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), -MathF.Cos(yaw) * MathF.Cos(pitch))) * 0.5f;
+            hits[i] = Vector3.Normalize(new Vector3(MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), MathF.Cos(yaw) * MathF.Cos(pitch))) * 0.5f;
         }
         var crackDirections = new Vector3[hits.Length];
         for (int i = 0; i < hits.Length; i++)

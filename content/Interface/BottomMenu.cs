@@ -40,6 +40,8 @@ public static class BottomMenu
             var menu = tab.AddComponent<BottomMenuButton>();
             // The first child's button is the tab's close action, fired when another tab opens.
             var close = kit.Ui("Close", tab.Transform, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+            // Only the menu presses it; a finger on the tab must reach the tab.
+            close.AddComponent<UiGroup>().BlocksRaycasts = false;
             close.AddComponent<UiButton>().OnClick.Add(() =>
             {
                 face.Color = new Color(1f, 1f, 1f, 0.12f);
