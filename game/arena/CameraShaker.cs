@@ -15,5 +15,10 @@ public class CameraShaker : Component
 
     protected override void Start() => impulseSource = GetComponent<ImpulseSource>();
 
-    public void ShakeCamera(float impulseForce) => impulseSource?.GenerateImpulse(impulseForce);
+    /// <summary>Does nothing while the player has switched screen shake off.</summary>
+    public void ShakeCamera(float impulseForce)
+    {
+        if (ComfortSettings.ScreenShake)
+            impulseSource?.GenerateImpulse(impulseForce);
+    }
 }

@@ -17,9 +17,10 @@ public class DistortionParticlesManager : Component
 
     protected override void Awake() => Instance = this;
 
+    /// <summary>Does nothing while the player has switched screen shake off: the ripple moves the whole picture.</summary>
     public void PlayDistortionParticle(Vector3 positionToPlayAt)
     {
-        if (Transform.ChildCount == 0)
+        if (Transform.ChildCount == 0 || !ComfortSettings.ScreenShake)
             return;
         if (tempIndexOfParticle < 0 || tempIndexOfParticle >= Transform.ChildCount) tempIndexOfParticle = 0;
         var ripple = Transform.GetChild(tempIndexOfParticle);

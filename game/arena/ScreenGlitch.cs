@@ -67,8 +67,11 @@ public class ScreenGlitch : Component, IAnimatableFloat, IAnimatableColor
         randomGlitch?.ScheduleFollowing(Random.Range(1f, 2.5f));
     }
 
+    /// <summary>With flashes switched off the screen keeps still and silent.</summary>
     public void PlayGlitchAnimation(string nameOfAnim)
     {
+        if (!ComfortSettings.Flashes)
+            return;
         animator?.SetFloat(SpeedParameter, Random.Range(0.7f, 1.3f));
         if (string.IsNullOrEmpty(nameOfAnim) && glitchAnims.Length > 0)
             nameOfAnim = glitchAnims[Random.Range(0, glitchAnims.Length)].Name;
@@ -85,6 +88,12 @@ public class ScreenGlitch : Component, IAnimatableFloat, IAnimatableColor
 
     public void ChangeGlitchTextureRandomly()
     {
+        if (canChangeAlbedoColorViaAnim && !ComfortSettings.Flashes)
+        {
+            // Flashes off: the screen stays in its bright look instead of blinking dark.
+            textureChange?.Schedule(Random.Range(glitchTextureInvoke1.X, glitchTextureInvoke1.Y));
+            return;
+        }
         if (canChangeAlbedoColorViaAnim)
         {
             canChangeAlbedoColorViaAnim = false;

@@ -1,3 +1,4 @@
+using SoleRegister.Content.Autoplay;
 using SoleRegister.Content;
 using SoleRegister.Content.Arena;
 using SoleRegister.Engine;
@@ -18,6 +19,37 @@ public sealed class ArenaShellTests
         Assert.NotNull(rig.World.Find("Shop"));
         rig.TapUi("Tab_ARENA");
         Assert.Null(rig.World.Find("Shop"));
+        Assert.Empty(rig.Complaints);
+    }
+}
+
+public sealed class StoreAndArenaTripTests
+{
+    [Fact]
+    public void The_store_still_plays_its_day_after_a_trip_to_the_arena_and_back()
+    {
+        using var rig = new ArenaSceneRig(startInArena: false, save: prefs =>
+        {
+            prefs.SetInt(PrefKeys.Day, 2);
+            prefs.SetInt(PrefKeys.Money, 120);
+            prefs.SetInt(PrefKeys.MoneyCountPrefix, 30);
+        });
+        rig.Driver.RunFrames(2);
+        // The first start's loading screen lies over everything until it is done.
+        rig.Until(() => rig.World.Find("Tab_ARENA") is { } tab && rig.World.Ui.HitTest(UiRect.Of(tab).ScreenRect.Center) == tab, 10f, "the bottom menu");
+        rig.TapUi("Tab_ARENA");
+        rig.Until(() => ArenaConductor.Instance is { step: ArenaConductor.Step.Map }, 2f, "the arena's map");
+        rig.Driver.RunFrames(2);
+        rig.TapUi("Tab_STORE");
+        rig.Until(() => MainGameManager.Instance is not null && ArenaConductor.Instance is null, 2f, "the store");
+        rig.Driver.RunFrames(2);
+
+        var day = new CheckoutBot(rig.World, rig.Driver).PlayDay(CheckoutBot.DayFrameBudget);
+
+        Assert.True(day.ServedAll, day.ToString());
+        Assert.Equal(3, rig.Prefs.GetDay());
+        Assert.Equal(120, rig.Wallet);
+        Assert.True(rig.Prefs.GetInt(PrefKeys.MoneyCountPrefix, 0) > 30);
         Assert.Empty(rig.Complaints);
     }
 }
