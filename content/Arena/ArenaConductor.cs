@@ -37,6 +37,8 @@ public sealed class ArenaConductor : Component
     public AudioSource? winSound;
     public OfferMoney? offer;
     public UiText? rateLabel;
+    public GameObject? skinUnlockedPanel;
+
     public UiButton? drinkButton;
     /// <summary>Shown by the offer two seconds after the claim: the sign to open the map.</summary>
     public GameObject? mapOpener;
@@ -111,6 +113,33 @@ public sealed class ArenaConductor : Component
         if (rateLabel is not null && offer?.incomeUpgradable is { } income)
             rateLabel.Text = $"{MoveOnCurve.hitCounter.ToString(CultureInfo.InvariantCulture)} hits × {income.GetCurrentSkill().ToString(CultureInfo.InvariantCulture)} per hit";
         rewardPanel?.SetActive(true);
+        PanelsManager.Instance?.Load_UnlockingSkinPanel(SkinProgressDelay);
+    }
+
+    /// <summary>Seconds after the reward panel opens before the strip toward the next skin shows.</summary>
+    public const float SkinProgressDelay = 0.5f;
+
+    /// <summary>The skin-unlocked panel's button: the new gloves go on, then the map.</summary>
+    public void WearUnlockedSkin()
+    {
+        if (step != Step.Won || unlocker is null) return;
+        // The unlocker's list leaves out the first skin, so the skin it just unlocked is its count in the full list.
+        int index = unlocker.GetCurrentlyUnlockableSkinIndex();
+        if (index >= 0 && index < unlocker.skins.Length + 1)
+        {
+            if (index >= 1 && unlocker.skins[index - 1] is { } skin) skin.videoIsNeededToUse = false;
+            SkinButton.SaveSelectedSkinByIndex(index);
+            SkinsManager.Instance?.EnableSkin(index);
+        }
+        OpenMap();
+    }
+
+    /// <summary>Leaves the skin-unlocked panel for the map.</summary>
+    public void OpenMap()
+    {
+        if (step != Step.Won) return;
+        skinUnlockedPanel?.SetActive(false);
+        mapOpener?.SetActive(true);
     }
 
     /// <summary>The reward panel's claim: the offer goes into the wallet once, and the map follows.</summary>
@@ -118,6 +147,7 @@ public sealed class ArenaConductor : Component
     {
         if (step != Step.Won || claimed || offer is null) return;
         claimed = true;
+
         offer.GiveOfferAmount();
         offer.DecideWhichPanelToEnable();
     }

@@ -11,6 +11,8 @@ public static class ArenaPictures
     public const string Fist = "Arena/Fist";
     public const string Heart = "Arena/Heart";
     public const string Lock = "Arena/Lock";
+    /// <summary>A white glove, tinted by the image that shows it.</summary>
+    public const string Glove = "Arena/Glove";
 
     public static void Register()
     {
@@ -19,6 +21,7 @@ public static class ArenaPictures
         Pictures.Register(Shield, 96, 96, (x, y) => ShieldPixel(x / 96f, 1f - y / 96f));
         Pictures.Register(Fist, 96, 96, (x, y) => FistPixel(x / 96f, 1f - y / 96f));
         Pictures.Register(Heart, 96, 96, (x, y) => HeartPixel(x / 96f, 1f - y / 96f));
+        Pictures.Register(Glove, 96, 96, (x, y) => GlovePixel(x / 96f, 1f - y / 96f));
         Pictures.Register(Lock, 96, 96, (x, y) => LockPixel(x / 96f, 1f - y / 96f));
     }
 
@@ -50,6 +53,16 @@ public static class ArenaPictures
         bool cuff = v >= 0.78f && v < 0.92f && u > 0.28f && u < 0.72f;
         if (cuff) return Color.White;
         return knuckles || palm ? Color.FromHex("#E0353F") : Clear;
+    }
+
+    private static Color GlovePixel(float u, float v)
+    {
+        float mitt = ((u - 0.52f) / 0.34f) * ((u - 0.52f) / 0.34f) + ((v - 0.4f) / 0.32f) * ((v - 0.4f) / 0.32f);
+        float thumb = ((u - 0.2f) / 0.13f) * ((u - 0.2f) / 0.13f) + ((v - 0.55f) / 0.17f) * ((v - 0.55f) / 0.17f);
+        bool cuff = v > 0.68f && v < 0.9f && u > 0.3f && u < 0.74f;
+        if (cuff) return new Color(0.85f, 0.85f, 0.85f);
+        if (mitt <= 1f || thumb <= 1f) return mitt > 0.8f && thumb > 1f ? new Color(0.78f, 0.78f, 0.78f) : Color.White;
+        return Clear;
     }
 
     private static Color HeartPixel(float u, float v)

@@ -167,7 +167,7 @@ public static partial class ArenaScene
 
         private void BuildRewardPanel(Transform parent)
         {
-            var panel = kit.Panel(parent, "RewardPanel", new(460f, 470f), out var card);
+            var panel = kit.Panel(parent, "RewardPanel", new(460f, 560f), out var card);
             var c = card.Transform;
             kit.Text(c, "Title", "KNOCKOUT!", 50f, UiKit.Accent, new(0.5f, 1f), new(0f, -66f), new(440f, 70f));
             kit.Text(c, "Level", $"LEVEL {level.Number.ToString(CultureInfo.InvariantCulture)} CLEARED", 24f, UiKit.Ink, new(0.5f, 1f), new(0f, -120f), new(440f, 36f));
@@ -180,9 +180,16 @@ public static partial class ArenaScene
             offer.incomeUpgradable = ScaledIncome();
             conductor.offer = offer;
             conductor.rateLabel = kit.Text(c, "Rate", "", 20f, UiKit.Ink, new(0.5f, 1f), new(0f, -262f), new(400f, 30f), bold: false);
-            var claim = kit.Button(c, "Claim", "CLAIM", UiKit.Go, new(0.5f, 0f), new(0f, 84f), new(300f, 96f), conductor.Claim, 44f);
+            var claim = kit.Button(c, "Claim", "CLAIM", UiKit.Go, new(0.5f, 0f), new(0f, 70f), new(300f, 96f), conductor.Claim, 44f);
             var pulse = claim.GameObject.AddComponent<LegacyAnimation>();
             pulse.Clip = StoreClips.Pulse("ClaimPulse", 1f, 1.06f, 1f);
+            var (bar, next, strip) = BuildSkinProgress(c);
+            panelsManager.unlockingSkinPanel = strip;
+            var unlocked = BuildSkinUnlockedPanel(parent);
+            BuildSkinUnlocker(panelsManager.Transform, bar, next);
+            panelsManager.unlockedSkinPanels = [unlocked];
+            offer.skinUnlockedPanel = unlocked;
+            conductor.skinUnlockedPanel = unlocked;
             conductor.rewardPanel = panel;
         }
 

@@ -25,6 +25,21 @@ public sealed class ArenaStats
         PotionOf("Shield", "Potion_Shield", 5f),
     ];
 
+    /// <summary>The hand skins in skin order; the first is worn from the start, the others unlock with finished levels.</summary>
+    public Skin[] Skins { get; } = MakeSkins();
+
+    /// <summary>Finished levels that unlock each skin after the first, in order.</summary>
+    public static readonly int[] LevelsPerSkin = [1, 2, 2, 3];
+
+    private static Skin[] MakeSkins()
+    {
+        string[] names = ["Red", "Blue", "Gold", "Lime", "Pink"];
+        var skins = new Skin[names.Length];
+        for (int i = 0; i < names.Length; i++)
+            skins[i] = new Skin { name = "Gloves" + names[i], unlockedSaveStringPrefix = "Skin_", unlockAtStart = i == 0, videoIsNeededToUse = false, icon = ArenaPictures.Glove };
+        return skins;
+    }
+
     public const int MaxLevel = 50;
 
     /// <summary>A stat whose value grows by <paramref name="step"/> a level and whose price grows a little faster.</summary>

@@ -106,7 +106,16 @@ public sealed class LevelBot
                 int earned = conductor.offer?.GetOfferedMoneyAmount() ?? 0;
                 TakeShot("reward-panel");
                 TapButton(Find("Claim"));
-                while (Running && conductor.step != ArenaConductor.Step.Map) Step();
+                while (Running && conductor.step != ArenaConductor.Step.Map)
+                {
+                    if (Find("SkinUnlockedPanel") is not null)
+                    {
+                        Wait(0.4f);
+                        TakeShot("skin-unlocked");
+                        TapButton(Find("Wear"));
+                    }
+                    Step();
+                }
                 Wait(0.5f);
                 return new LevelResult(number, hits, earned, stamina, true);
             }
@@ -210,7 +219,7 @@ public sealed class LevelBot
             TakeShot("shop");
             TapButton(Find("Tab_ARENA"));
         }
-        if (Find("Tab_SKINS") is { } skins)
+        if (Find("SkinsButton") is { } skins)
         {
             TapButton(skins);
             Wait(0.5f);

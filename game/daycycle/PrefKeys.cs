@@ -43,6 +43,8 @@ public static class PrefKeys
     public const string SelectedSkinIndex = "Selected_Skin_Index";
     public const string IsFirstOpenOfSkinsPanelForSkins = "IsFirstOpenOfSkinsPanelForSKINS";
     public const string CurrentSkinToUnlock = "CurrentSkinToUnlock";
+    /// <summary>Finished levels counted toward the skin being unlocked (int); the arena's skin unlocker keeps it here.</summary>
+    public const string CurrentSkinUnlockProgress = "CurrentSkinUnlockProgress";
 
     /// <summary>End of the real-time countdown (string); tested for presence before it is read.</summary>
     public const string EndTime = "EndTime";

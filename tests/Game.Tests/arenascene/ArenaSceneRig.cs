@@ -5,7 +5,8 @@ using SoleRegister.Engine;
 
 namespace SoleRegister.Game.Tests.ArenaScenes;
 
-/// <summary>Both halves of the game in a headless world that fails on any component error, with a captured log and
+/// <summary>Both halves of the game in a headless world that fails on any component error, with a captured log (in
+/// developer mode, so the skin unlocker leaves the log on) and
 /// the level bot ready; it starts in the store, or straight on the arena's map.</summary>
 internal sealed class ArenaSceneRig : IDisposable
 {
@@ -15,7 +16,7 @@ internal sealed class ArenaSceneRig : IDisposable
     {
         Prefs = PreferenceStore.InMemory();
         save?.Invoke(Prefs);
-        World = new World(new WorldOptions { Seed = seed, RethrowComponentErrors = true, Logger = new Logger(Log), Preferences = Prefs });
+        World = new World(new WorldOptions { Seed = seed, RethrowComponentErrors = true, Logger = new Logger(Log), Preferences = Prefs, DeveloperMode = true });
         ContentRegistry.Register(World);
         World.LoadSceneNow(startInArena ? ContentRegistry.ArenaBuildIndex : ContentRegistry.StoreBuildIndex);
         Driver = new WorldDriver(World, Frame);

@@ -6,7 +6,7 @@ namespace SoleRegister.Game.Tests.ArenaScenes;
 public sealed class LevelBotTests
 {
     [Fact]
-    public void The_bot_plays_two_levels_and_the_wallet_grows_by_hits_times_income()
+    public void The_bot_plays_two_levels_the_wallet_grows_by_hits_times_income_and_the_gloves_progress()
     {
         using var rig = new ArenaSceneRig();
         var results = new List<LevelResult>();
@@ -20,6 +20,10 @@ public sealed class LevelBotTests
         }
         Assert.All(results, r => Assert.True(r.Won, r.ToString()));
         Assert.Equal(3, rig.SavedLevel);
+        // The first level unlocks the second gloves; the second is one of the two steps toward the third.
+        Assert.Equal(1, rig.Prefs.GetInt(PrefKeys.CurrentSkinToUnlock, 0));
+        Assert.Equal(1, rig.Prefs.GetInt(PrefKeys.CurrentSkinUnlockProgress, 0));
+        Assert.Equal(1, rig.Prefs.GetInt(PrefKeys.SelectedSkinIndex, 0));
         Assert.Empty(rig.Complaints);
     }
 }
