@@ -68,6 +68,10 @@ public sealed class ArenaConductor : Component
             case Step.Playing when AllBroken():
                 Win();
                 break;
+            case Step.Won when skinUnlockedPanel is { IsDestroyed: false, ActiveSelf: true } && rewardPanel is { ActiveSelf: true }:
+                // One card at a time: the new gloves replace the reward.
+                rewardPanel.SetActive(false);
+                break;
             case Step.Won when mapOpener is { IsDestroyed: false, ActiveSelf: true }:
                 // The offer opened the map: the level is over, the next one waits on it.
                 step = Step.Map;

@@ -85,7 +85,8 @@ public static partial class ArenaScene
             bubble.SetActive(false);
             shieldObjects.Add(bubble);
 
-            var skins = root.AddComponent<SkinsManager>();
+            // On the always-present manager, not the arms: the gloves are chosen on the map, where the arms are hidden.
+            var skins = panelsManager.GameObject.AddComponent<SkinsManager>();
             skins.skinsHitLeft = gloves[0];
             skins.skinsHitRight = gloves[1];
         }

@@ -21,15 +21,15 @@ public static partial class ArenaScene
         {
             shopPanel = kit.Stretch("Shop", parent);
             UiKit.Image(shopPanel, null, UiKit.Dim, takesTaps: true);
-            var card = kit.Card(shopPanel.Transform, "Card", new(0f, 40f), new(500f, 640f));
+            var card = kit.Card(shopPanel.Transform, "Card", new(0f, 30f), new(500f, 700f));
             var c = card.Transform;
             kit.Text(c, "Title", "UPGRADES", 42f, UiKit.Accent, new(0.5f, 1f), new(0f, -50f), new(460f, 56f));
             var all = stats.All;
             for (int i = 0; i < all.Length; i++)
             {
                 var stat = all[i];
-                var row = kit.Ui("Row_" + stat.name, c, new(0.5f, 1f), new(0f, -150f - 124f * i), new(460f, 112f));
-                var back = UiKit.Image(row, StorePictures.Rounded(460f, 112f, 26f), new Color(0.9f, 0.85f, 0.76f, 0.6f));
+                var row = kit.Ui("Row_" + stat.name, c, new(0.5f, 1f), new(0f, -140f - 122f * i), new(460f, 110f));
+                var back = UiKit.Image(row, StorePictures.Rounded(460f, 110f, 26f), new Color(0.9f, 0.85f, 0.76f, 0.6f));
                 kit.Text(row.Transform, "Name", stat.GetIcon() ?? stat.name, 28f, UiKit.Ink, new(0f, 0.5f), new(110f, 18f), new(200f, 40f), UiAlignment.MiddleLeft);
                 kit.Text(row.Transform, "Blurb", StatBlurbs[i], 16f, UiKit.Ink, new(0f, 0.5f), new(110f, -14f), new(200f, 26f), UiAlignment.MiddleLeft, bold: false);
                 var levelLabel = kit.Text(row.Transform, "Level", "", 18f, UiKit.Accent, new(0f, 0.5f), new(110f, -38f), new(200f, 24f), UiAlignment.MiddleLeft);
@@ -54,7 +54,7 @@ public static partial class ArenaScene
                 buy.OnClick.Add(shop.TryToPurchase);
                 _ = back;
             }
-            kit.Button(c, "Close", "BACK TO MAP", UiKit.Track, new(0.5f, 0f), new(0f, 56f), new(300f, 70f), () => tabs.Open(BottomMenu.Tab.Arena), 26f);
+            kit.Button(c, "Close", "BACK TO MAP", UiKit.Track, new(0.5f, 0f), new(0f, 52f), new(300f, 66f), () => tabs.Open(BottomMenu.Tab.Arena), 26f);
             shopPanel.SetActive(false);
         }
 

@@ -11,6 +11,8 @@ public static partial class ArenaScene
 {
     /// <summary>Skin buttons per page of the skins panel.</summary>
     public const int SkinsPerPage = 3;
+    /// <summary>Pages sit this far apart, so only the current one shows inside the panel.</summary>
+    public const float PageStep = 640f;
 
     private sealed partial class Builder
     {
@@ -58,9 +60,9 @@ public static partial class ArenaScene
             var bars = kit.Ui("PageBars", c, new(0.5f, 0.5f), new(0f, -120f), new(200f, 16f));
             for (int p = 0; p < pages; p++)
             {
-                var page = kit.Ui("Page" + (p + 1), strip.Transform, new(0.5f, 0.5f), new(440f * p, 0f), new(440f, 220f));
+                var page = kit.Ui("Page" + (p + 1), strip.Transform, new(0.5f, 0.5f), new(PageStep * p, 0f), new(440f, 220f));
                 for (int k = 0; k < SkinsPerPage && p * SkinsPerPage + k < skins.Length; k++)
-                    BuildSkinButton(page.Transform, p * SkinsPerPage + k, new(-140f + 140f * k, 0f));
+                    BuildSkinButton(page.Transform, p * SkinsPerPage + k, new(-124f + 124f * k, 0f));
                 var bar = kit.Ui("Bar" + p, bars.Transform, new(0.5f, 0.5f), new((p - (pages - 1) / 2f) * 40f, 0f), new(30f, 10f));
                 UiKit.Image(bar, StorePictures.Rounded(30f, 10f, 5f), UiKit.Track);
                 UiKit.Image(kit.Ui("On", bar.Transform, new(0.5f, 0.5f), Vector2.Zero, new(30f, 10f)), StorePictures.Rounded(30f, 10f, 5f), UiKit.Accent);
@@ -68,7 +70,7 @@ public static partial class ArenaScene
             swipe.levelPagesRect = strip.Transform;
             swipe.pagesHolder = strip.Transform;
             swipe.barImagesHolder = bars.Transform;
-            swipe.pageStep = new Vector3(-440f, 0f, 0f);
+            swipe.pageStep = new Vector3(-PageStep, 0f, 0f);
             swipe.tweenTime = 0.25f;
             swipe.previousButton = kit.Button(c, "PreviousPage", "<", UiKit.Ink, new(0f, 0.5f), new(34f, 10f), new(52f, 52f), swipe.Previous, 30f).GameObject;
             swipe.nextButton = kit.Button(c, "NextPage", ">", UiKit.Ink, new(1f, 0.5f), new(-34f, 10f), new(52f, 52f), swipe.Next, 30f).GameObject;
@@ -80,14 +82,14 @@ public static partial class ArenaScene
         {
             var skin = stats.Skins[index];
             var tint = GloveSkins[index].Color;
-            var b = kit.Ui("Skin" + index, page, new(0.5f, 0.5f), at, new(120f, 120f));
-            var selected = kit.Ui("Selected", b.Transform, new(0.5f, 0.5f), Vector2.Zero, new(120f, 120f));
+            var b = kit.Ui("Skin" + index, page, new(0.5f, 0.5f), at, new(112f, 112f));
+            var selected = kit.Ui("Selected", b.Transform, new(0.5f, 0.5f), Vector2.Zero, new(112f, 112f));
             UiKit.Image(selected, StorePictures.Circle, UiKit.Sun);
             selected.SetActive(false);
-            var face = kit.Ui("Face", b.Transform, new(0.5f, 0.5f), Vector2.Zero, new(104f, 104f));
+            var face = kit.Ui("Face", b.Transform, new(0.5f, 0.5f), Vector2.Zero, new(98f, 98f));
             UiKit.Image(face, StorePictures.Circle, Color.FromHex("#2B3A4A"), takesTaps: true);
             var icon = UiKit.Image(kit.Ui("Icon", b.Transform, new(0.5f, 0.5f), Vector2.Zero, new(76f, 76f)), skin.icon, tint);
-            var locked = kit.Ui("Locked", b.Transform, new(0.5f, 0.5f), Vector2.Zero, new(104f, 104f));
+            var locked = kit.Ui("Locked", b.Transform, new(0.5f, 0.5f), Vector2.Zero, new(98f, 98f));
             UiKit.Image(locked, StorePictures.Circle, new Color(0.1f, 0.12f, 0.16f, 0.75f));
             UiKit.Image(kit.Ui("LockedIcon", locked.Transform, new(0.5f, 0.5f), Vector2.Zero, new(56f, 56f)), ArenaPictures.Lock, Color.White);
             locked.SetActive(false);

@@ -53,12 +53,7 @@ public sealed class LevelBot
             AfterFrame = request.AfterFrame,
             ShouldStop = request.ShouldStop,
         };
-        // Asked for levels, the bot goes straight to the arena (the store opens its bottom menu only between days).
-        if (ArenaConductor.Instance is null)
-        {
-            request.World.LoadScene(ContentRegistry.ArenaBuildIndex);
-            request.World.Step(1f / 60f);
-        }
+        bot.EnterArena();
         for (int i = 0; i < request.Count; i++)
         {
             bool won = false;
@@ -74,6 +69,14 @@ public sealed class LevelBot
         }
         bot.VisitShop();
         return 0;
+    }
+
+    /// <summary>Asked for levels, the bot goes straight to the arena (the store opens its bottom menu only between days).</summary>
+    public void EnterArena()
+    {
+        if (ArenaConductor.Instance is not null) return;
+        world.LoadScene(ContentRegistry.ArenaBuildIndex);
+        Step();
     }
 
     /// <summary>Plays from wherever the game stands to the end of one attempt; null when it never got there.</summary>
@@ -102,7 +105,8 @@ public sealed class LevelBot
                 hits = MoveOnCurve.hitCounter - hitsBefore;
                 int stamina = StaminaBar.Instance is { } bar ? (int)bar.currentProgress : 0;
                 while (Running && conductor.rewardPanel is not { ActiveSelf: true }) Step();
-                Wait(0.4f);
+                // Long enough for the strip toward the next gloves to show.
+                Wait(1f);
                 int earned = conductor.offer?.GetOfferedMoneyAmount() ?? 0;
                 TakeShot("reward-panel");
                 TapButton(Find("Claim"));
