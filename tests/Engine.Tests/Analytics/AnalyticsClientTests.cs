@@ -376,6 +376,28 @@ public class AnalyticsClientTests : AnalyticsTestBase
         Assert.Contains(Capture.Errors, e => e.Contains("could not be opened"));
     }
 
+    [SkippableFact]
+    public void AHealthyQueueOnAFullDisk_IsLeftAsItIs_AndStillHoldsItsReportsOnceThereIsRoom()
+    {
+        var clock = new ManualWallClock();
+        var log = new Logger(Capture);
+        using var disk = MachineFaults.FullDisk.TryMake(out string whyNot, mount =>
+        {
+            using AnalyticsQueue first = AnalyticsQueue.Open(Path.Combine(mount, "SoleRegister"), log, clock);
+            Assert.True(first.Append(new AnalyticsReport("01A", clock.UtcNow, AnalyticsEventKind.LevelStarted, AnalyticsLevelType.Regular, 4, ""), 100, new List<string>()));
+        });
+        Skip.If(disk is null, whyNot);
+
+        using (AnalyticsQueue full = AnalyticsQueue.Open(disk!.Folder, log, clock))
+            full.Append(new AnalyticsReport("01B", clock.UtcNow, AnalyticsEventKind.LevelStarted, AnalyticsLevelType.Regular, 5, ""), 100, new List<string>());
+        Assert.Empty(System.IO.Directory.GetFiles(disk.Folder, AnalyticsQueue.FileName + ".broken-*"));
+
+        disk.Free();
+        using AnalyticsQueue later = AnalyticsQueue.Open(disk.Folder, log, clock);
+        Assert.True(later.IsDurable);
+        Assert.Equal(1, later.Count);
+    }
+
     [Fact]
     public async Task QueueFile_StaysSmall_OverALongRunWithoutASink()
     {
