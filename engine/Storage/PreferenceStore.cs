@@ -225,6 +225,29 @@ public sealed class PreferenceStore : IDisposable
         _values.Remove(key);
     }
 
+    /// <summary>Several values as one unit: they reach the disk in one transaction, all or none, so a kill can never
+    /// leave half of them saved. Values already held are not written again.</summary>
+    public void SetAll(params PreferenceWrite[] writes)
+    {
+        var changed = new List<PreferenceWrite>(writes.Length);
+        foreach (PreferenceWrite write in writes)
+        {
+            if (!CheckKey(write.Key, nameof(SetAll)))
+                return;
+            bool same = _values.TryGetValue(write.Key, out Entry old) && (write.Text is null ? old.Text is null && old.Number == write.Number : old.Text == write.Text);
+            if (!same)
+                changed.Add(write);
+        }
+        if (changed.Count == 0)
+        {
+            LastWriteFailed = false;
+            return;
+        }
+        PersistUnit(changed);
+        foreach (PreferenceWrite write in changed)
+            _values[write.Key] = new Entry(write.Number, write.Text);
+    }
+
     public void DeleteAll()
     {
         Persist(Write.DeleteAll, null, 0, null);
@@ -282,6 +305,45 @@ public sealed class PreferenceStore : IDisposable
         {
             // SQLite rolls a failed autocommit statement back, so the file holds the state before this write.
             return Failed(key, e.Message, e);
+        }
+    }
+
+    private bool PersistUnit(List<PreferenceWrite> writes)
+    {
+        if (_disposed)
+            return Failed(writes[0].Key, "the store is closed", null);
+        if (NotSavedBecause is not null)
+        {
+            LastWriteFailed = true;
+            return false;
+        }
+        if (_writer is null || _connection is null)
+            return Succeeded();
+        try
+        {
+            using SqliteTransaction tx = _connection.BeginTransaction();
+            _writer.Enlist(tx);
+            try
+            {
+                foreach (PreferenceWrite write in writes)
+                {
+                    if (write.Text is null)
+                        _writer.SetInt(write.Key, write.Number);
+                    else
+                        _writer.SetString(write.Key, write.Text);
+                }
+                tx.Commit();
+            }
+            finally
+            {
+                _writer.Enlist(null);
+            }
+            return Succeeded();
+        }
+        catch (Exception e)
+        {
+            // The transaction rolls back as it is disposed uncommitted: none of the unit lands.
+            return Failed(writes[0].Key, e.Message, e);
         }
     }
 
@@ -608,6 +670,13 @@ public sealed class PreferenceStore : IDisposable
         public void Delete(string key) => Run(_delete, key, null);
 
         public void DeleteAll() => _deleteAll.ExecuteNonQuery();
+
+        /// <summary>Runs the next statements inside <paramref name="transaction"/>, or on their own again for null.</summary>
+        public void Enlist(SqliteTransaction? transaction)
+        {
+            _setInt.Transaction = transaction;
+            _setString.Transaction = transaction;
+        }
 
         public void Dispose()
         {

@@ -222,6 +222,23 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Empty(_folder.Log.Errors);
     }
 
+    [Fact]
+    public void AUnitTheDiskRefusesLandsNoneOfItsValues()
+    {
+        using (PreferenceStore store = _folder.Open())
+            store.SetInt("Money", 10);
+        using (PreferenceStore store = OpenWithFault(Fault.DiskFull, out _)!)
+        {
+            // The small value would fit on its own; the big one needs pages the disk no longer has.
+            store.SetAll(PreferenceWrite.Int("Money", 11), PreferenceWrite.String("Note", new string('x', 64 * 1024)));
+            Assert.True(store.LastWriteFailed);
+            Assert.Equal(11, store.GetInt("Money"));
+        }
+        using PreferenceStore reopened = _folder.Open();
+        Assert.Equal(10, reopened.GetInt("Money"));
+        Assert.False(reopened.HasKey("Note"));
+    }
+
     [SkippableFact]
     public void AReadOnlySaveIsFoundAtOpenAndItsProgressStillPlays()
     {
