@@ -57,6 +57,21 @@ public static partial class StoreScene
             BuildSettings(menus.Transform, hud.Transform);
             BuildTooMuchHint(hintsCanvas.Transform);
             BuildLoadingScreen();
+            BuildSaveNotice();
+        }
+
+        /// <summary>A banner under the top bar, above every panel, that says when progress is not being saved.</summary>
+        private void BuildSaveNotice()
+        {
+            var layer = CanvasRoot("Notices", 40);
+            layer.AddComponent<UiGroup>().BlocksRaycasts = false;
+            var banner = Ui("SaveNotice", layer.Transform, new(0.5f, 1f), new(0f, -134f), new(500f, 64f));
+            Image(banner, StorePictures.Rounded(500f, 64f, 18f), new Color(0.72f, 0.24f, 0.2f, 0.94f));
+            var label = Text(banner.Transform, "Text", "", 17f, Color.White, new(0.5f, 0.5f), Vector2.Zero, new(470f, 58f));
+            var notice = layer.AddComponent<SaveNotice>();
+            notice.banner = banner;
+            notice.label = label;
+            banner.SetActive(false);
         }
 
         private GameObject CanvasRoot(string name, int order)

@@ -124,4 +124,35 @@ public sealed class StoreSaveTests : IDisposable
         Assert.True(next.StoreCash == paidOnce || (dayAtKill == 1 && cashAtKill == 0 && next.StoreCash > 0),
             $"killed at {framesAfterClaim} frames with {cashAtKill} saved on day {dayAtKill}: {next.StoreCash} now, one payout is {paidOnce}");
     }
+
+    public enum SaveState { Healthy, NotSaving, SetAside }
+
+    [Theory]
+    [InlineData(SaveState.Healthy, false, false)]
+    [InlineData(SaveState.NotSaving, true, true)]
+    [InlineData(SaveState.SetAside, true, false)]
+    public void The_screen_says_when_progress_is_not_saved_or_an_old_save_was_set_aside(SaveState state, bool shownAtStart, bool shownLater)
+    {
+        string folder = Path.Combine(scratch.FullName, "save");
+        Directory.CreateDirectory(folder);
+        if (state == SaveState.NotSaving)
+        {
+            // A file where the save's folder should be: nothing can be kept.
+            folder = Path.Combine(folder, "taken");
+            File.WriteAllText(folder, "not a folder");
+        }
+        if (state == SaveState.SetAside)
+            File.WriteAllText(Path.Combine(folder, "prefs.db"), "not a database, the remains of something else entirely");
+        using var prefs = PreferenceStore.Open(folder, new Logger(new CaptureLogSink()));
+        using var rig = new StoreRig(prefs: prefs);
+
+        rig.Driver.RunFor(1f);
+        var banner = rig.World.FindObjectOfType<SaveNotice>()!.banner!;
+        Assert.Equal(shownAtStart, banner.ActiveInHierarchy);
+        if (shownAtStart)
+            Assert.Equal(prefs.PlayerNotice, banner.GetComponentInChildren<UiText>()!.Text);
+
+        rig.Driver.RunFor(SaveNotice.SetAsideSeconds + 1f);
+        Assert.Equal(shownLater, banner.ActiveInHierarchy);
+    }
 }
