@@ -13,6 +13,7 @@ public static class Program
     {
         RenderLoops.RegisterAll();
         StoreLoops.RegisterAll();
+        SaveLoops.RegisterAll();
         StoreRenderLoops.RegisterAll();
         var mode = args.Length > 0 ? args[0] : "loop";
         var rest = args.Skip(1).ToArray();
