@@ -25,22 +25,6 @@ public static class SaveLoops
         return world;
     }
 
-    private static int CountObjects(World world)
-    {
-        int count = 0;
-        var stack = new Stack<Transform>();
-        foreach (var root in world.ActiveScene.Roots)
-            stack.Push(root.Transform);
-        while (stack.Count > 0)
-        {
-            var t = stack.Pop();
-            count++;
-            foreach (var child in t.Children)
-                stack.Push(child);
-        }
-        return count;
-    }
-
     /// <summary>Scene objects, build time and heap of the store loaded at a saved day.</summary>
     private static string BuildByDay()
     {
@@ -61,7 +45,7 @@ public static class SaveLoops
             }
             Array.Sort(samples);
             long heap = GC.GetTotalMemory(forceFullCollection: true);
-            parts.Add($"day {day}: {CountObjects(world)} objects, build median {samples[samples.Length / 2]:0.0} ms, heap {heap / 1e6:0.0} MB");
+            parts.Add($"day {day}: {new WorldDriver(world).CountSceneObjects()} objects, build median {samples[samples.Length / 2]:0.0} ms, heap {heap / 1e6:0.0} MB");
         }
         return string.Join("; ", parts);
     }

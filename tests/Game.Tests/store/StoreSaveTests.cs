@@ -10,22 +10,6 @@ public sealed class StoreSaveTests : IDisposable
 
     public void Dispose() => scratch.Delete(recursive: true);
 
-    private static int CountObjects(World world)
-    {
-        int count = 0;
-        var stack = new Stack<Transform>();
-        foreach (var root in world.ActiveScene.Roots)
-            stack.Push(root.Transform);
-        while (stack.Count > 0)
-        {
-            var t = stack.Pop();
-            count++;
-            foreach (var child in t.Children)
-                stack.Push(child);
-        }
-        return count;
-    }
-
     [Theory]
     [InlineData(365)]
     [InlineData(3_000)]
@@ -36,7 +20,7 @@ public sealed class StoreSaveTests : IDisposable
     {
         int dayTen;
         using (var early = new StoreRig(10))
-            dayTen = CountObjects(early.World);
+            dayTen = early.Driver.CountSceneObjects();
 
         using var rig = new StoreRig(day);
         rig.Driver.RunFor(0.3f);
@@ -45,7 +29,7 @@ public sealed class StoreSaveTests : IDisposable
 
         // Days differ only in how many customers the shown days have (and the last day number has no days after it):
         // a few slots, never a row per day gone by.
-        Assert.InRange(CountObjects(rig.World), dayTen - 300, dayTen + 100);
+        Assert.InRange(rig.Driver.CountSceneObjects(), dayTen - 300, dayTen + 100);
         Assert.Equal(catalog.LastAuthoredDay + 1, manager.days.Count);
         Assert.Same(catalog.DayFor(day), manager.currentDay);
         Assert.Equal("DAY " + day, manager.dayTextOnTopOfStartMenu!.Text);
