@@ -257,6 +257,7 @@ internal sealed class AnalyticsQueue : IDisposable
         Execute("PRAGMA synchronous=NORMAL;");
         Execute("PRAGMA wal_autocheckpoint=0;");
         Prepare();
+        ProbeWrite();
         _path = path;
     }
 
@@ -271,6 +272,18 @@ internal sealed class AnalyticsQueue : IDisposable
             Mode = SqliteOpenMode.ReadWriteCreate,
             DefaultTimeout = 1,
         }.ToString();
+    }
+
+    /// <summary>A file that opens but refuses writes (read-only) throws here, so the run queues in memory and leaves
+    /// the file, with the reports it holds, for a later run; nothing is left behind.</summary>
+    private void ProbeWrite()
+    {
+        using SqliteTransaction tx = _db!.BeginTransaction();
+        using SqliteCommand cmd = _db.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = "INSERT OR REPLACE INTO meta (key, value) VALUES ('probe', 0)";
+        cmd.ExecuteNonQuery();
+        tx.Rollback();
     }
 
     private void OpenInMemory()

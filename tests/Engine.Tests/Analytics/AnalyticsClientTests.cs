@@ -377,6 +377,35 @@ public class AnalyticsClientTests : AnalyticsTestBase
     }
 
     [SkippableFact]
+    public async Task AHealthyQueueThatIsReadOnly_IsLeftAsItIs_TheRunQueuesInMemory_AndALaterRunSendsIt()
+    {
+        AnalyticsClient first = Stepped(transport: null);
+        first.LevelStarted(AnalyticsLevelType.Regular, 4);
+        first.Dispose();
+        string file = Path.Combine(Directory, AnalyticsQueue.FileName);
+        string? whyNot = MachineFaults.MakeReadOnly(file);
+        Skip.If(whyNot is not null, whyNot);
+        try
+        {
+            AnalyticsClient stuck = Stepped(transport: null);
+            stuck.LevelStarted(AnalyticsLevelType.Regular, 5);
+            Assert.False(stuck.IsDurable);
+            Assert.Equal(1, stuck.QueuedCount);
+            stuck.Dispose();
+            Assert.Empty(System.IO.Directory.GetFiles(Directory, AnalyticsQueue.FileName + ".broken-*"));
+        }
+        finally
+        {
+            MachineFaults.MakeWritable(file);
+        }
+
+        var transport = new ScriptedTransport();
+        AnalyticsClient later = Stepped(transport);
+        await later.SendNextBatchAsync();
+        Assert.Equal(new[] { 4 }, transport.Batches.Single().Select(r => r.Level));
+    }
+
+    [SkippableFact]
     public void AHealthyQueueOnAFullDisk_IsLeftAsItIs_AndStillHoldsItsReportsOnceThereIsRoom()
     {
         var clock = new ManualWallClock();
