@@ -63,24 +63,32 @@ public static class SaveLoops
             var bot = new CheckoutBot(world, new WorldDriver(world));
             int days = SoakDays;
             var perDay = new double[days];
+            var framesPerDay = new int[days];
             var heapAt = new SortedDictionary<int, long>();
             int unfinished = 0;
             for (int d = 1; d <= days; d++)
             {
+                int frame0 = world.Time.FrameCount;
                 long t0 = Stopwatch.GetTimestamp();
                 if (!bot.PlayDay(CheckoutBot.DayFrameBudget).ServedAll)
                     unfinished++;
                 perDay[d - 1] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                framesPerDay[d - 1] = world.Time.FrameCount - frame0;
                 if (d == 10 || d % 50 == 0 || d == days)
                     heapAt[d] = GC.GetTotalMemory(forceFullCollection: true);
             }
-            // Days 16-25 and the last ten are all from the repeated range, two full turns each, so they compare like for like.
-            double early = perDay.Skip(15).Take(10).Average(), late = perDay.Skip(days - 10).Average();
+            // Days differ in length (customers, card or cash, the bot's path), so time per frame is what is compared, over
+            // fifty days early (from day 16, the repeated range) and the last fifty.
+            int window = Math.Min(50, (days - 15) / 2);
+            double early = PerFrame(15, window), late = PerFrame(days - window, window);
             long heap10 = heapAt[10], heapEnd = heapAt[days];
             string heaps = string.Join(", ", heapAt.Select(h => $"day {h.Key} {h.Value / 1e6:0.0} MB"));
             return $"{days} days to saved day {prefs.GetDay()}, {unfinished} unfinished; heap {heaps}; " +
-                   $"end/day-10 heap {100.0 * heapEnd / heap10:0.0} %; per day: days 16-25 mean {early:0} ms, last 10 mean {late:0} ms " +
-                   $"({100.0 * late / early:0} %); peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / 1e6:0} MB";
+                   $"end/day-10 heap {100.0 * heapEnd / heap10:0.0} %; mean {perDay.Average():0} ms per day; per frame: days 16-{15 + window} " +
+                   $"{early:0.0} us, last {window} {late:0.0} us ({100.0 * late / early:0} %); peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / 1e6:0} MB";
+
+            double PerFrame(int from, int count) =>
+                1000.0 * perDay.Skip(from).Take(count).Sum() / Math.Max(1, framesPerDay.Skip(from).Take(count).Sum());
         }
         finally
         {
