@@ -33,6 +33,7 @@ public sealed class PreferenceStore : IDisposable
     private readonly SqliteConnection? _connection;
     private readonly Writer? _writer;
     private bool _disposed;
+    private string? _notSavedBecause;
 
     private PreferenceStore(Logger? log, string? filePath, Dictionary<string, Entry> values, SqliteConnection? connection, string? setAside,
         string? notSavedBecause = null)
@@ -60,12 +61,23 @@ public sealed class PreferenceStore : IDisposable
 
     /// <summary>Why progress is not being kept on disk this run ("the disk is full"); null while it is. Once set it stays
     /// set for the run: the file holds what it held before the first refused write.</summary>
-    public string? NotSavedBecause { get; private set; }
+    public string? NotSavedBecause
+    {
+        get => _notSavedBecause;
+        private set
+        {
+            _notSavedBecause = value;
+            PlayerNotice = Notice(value, SetAsideFile);
+        }
+    }
 
-    /// <summary>A line for the player's screen when saving is in trouble, or null when all is well.</summary>
-    public string? PlayerNotice =>
-        NotSavedBecause is { } why ? $"Progress is not being saved: {why}. This session plays on; what you do now is lost when you quit."
-        : SetAsideFile is { } aside ? $"Your save could not be read, so a new one was started. The old one is kept as {Path.GetFileName(aside)}."
+    /// <summary>A line for the player's screen when saving is in trouble, or null when all is well. Made once, when
+    /// the trouble starts, so a screen may read it every frame.</summary>
+    public string? PlayerNotice { get; private set; }
+
+    private static string? Notice(string? notSavedBecause, string? setAside) =>
+        notSavedBecause is { } why ? $"Progress is not being saved: {why}. This session plays on; what you do now is lost when you quit."
+        : setAside is { } aside ? $"Your save could not be read, so a new one was started. The old one is kept as {Path.GetFileName(aside)}."
         : null;
 
     internal SqliteConnection? Connection => _connection;

@@ -376,6 +376,24 @@ public class AnalyticsClientTests : AnalyticsTestBase
         Assert.Contains(Capture.Errors, e => e.Contains("could not be opened"));
     }
 
+    [Fact]
+    public void TwoDamagedQueuesInOneSecond_EachKeepTheirOwnCopy()
+    {
+        System.IO.Directory.CreateDirectory(Directory);
+        string file = Path.Combine(Directory, AnalyticsQueue.FileName);
+        foreach (string remains in new[] { "first remains of a bad write..........................", "second remains, different......................" })
+        {
+            File.WriteAllText(file, remains);
+            Stepped(transport: null).Dispose();
+            File.Delete(file);
+        }
+
+        // The clock has not moved, so both copies were made in the same second.
+        var copies = System.IO.Directory.GetFiles(Directory, AnalyticsQueue.FileName + ".broken-*").Where(f => !f.EndsWith("-wal") && !f.EndsWith("-shm")).ToArray();
+        Assert.Equal(2, copies.Length);
+        Assert.Equal(2, copies.Select(File.ReadAllText).Distinct().Count());
+    }
+
     [SkippableFact]
     public async Task AHealthyQueueThatIsReadOnly_IsLeftAsItIs_TheRunQueuesInMemory_AndALaterRunSendsIt()
     {
