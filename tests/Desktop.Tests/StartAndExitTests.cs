@@ -52,9 +52,10 @@ public sealed class StartAndExitTests : IDisposable
         Assert.Contains(" at SoleRegister.", log);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task ASecondCopyOnTheSameSaveSaysSoAndExitsWhileTheFirstPlaysOn()
     {
+        Skip.If(OperatingSystem.IsWindows(), "the first copy is closed with a POSIX signal");
         using ChildGame first = ChildGame.Start(["--headless", "--dev", "--data-dir", Data]);
         await first.WaitForLine("Developer mode");
 
@@ -83,7 +84,7 @@ public sealed class StartAndExitTests : IDisposable
         Assert.True(code == 0, errors);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(ChildGame.SigTerm)]
     [InlineData(ChildGame.SigHup)]
     public async Task ATerminateOrHangUpSignalClosesTheRunAsTheWindowsCloseDoes(int signal)
