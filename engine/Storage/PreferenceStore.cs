@@ -414,22 +414,35 @@ public sealed class PreferenceStore : IDisposable
         try
         {
             CheckHeader(path);
-            using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-            {
-                DataSource = path,
-                Mode = SqliteOpenMode.ReadOnly,
-                Pooling = false,
-                DefaultTimeout = 1,
-            }.ToString());
-            connection.Open();
-            if (Convert.ToInt64(Scalar(connection, "PRAGMA application_id")) != ApplicationId)
-                return null;
-            return ReadAll(connection, path, report);
         }
         catch (Exception)
         {
             return null;
         }
+        // Read-only first; then as an immutable file, which needs no -wal or -shm beside it (one of them may be what
+        // is in the way) and reads what the main file holds.
+        foreach (string source in new[] { path, new Uri(path).AbsoluteUri + "?immutable=1" })
+        {
+            try
+            {
+                using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+                {
+                    DataSource = source,
+                    Mode = SqliteOpenMode.ReadOnly,
+                    Pooling = false,
+                    DefaultTimeout = 1,
+                }.ToString());
+                connection.Open();
+                if (Convert.ToInt64(Scalar(connection, "PRAGMA application_id")) != ApplicationId)
+                    return null;
+                return ReadAll(connection, path, report);
+            }
+            catch (Exception)
+            {
+                // Try the next way, or give up on reading.
+            }
+        }
+        return null;
     }
 
     /// <summary>A -wal or -shm without its database would be taken by SQLite as its own and wiped when a fresh store

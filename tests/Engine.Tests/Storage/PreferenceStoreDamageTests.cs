@@ -176,6 +176,9 @@ public sealed class PreferenceStoreDamageTests : IDisposable
             Assert.Null(store.SetAsideFile);
             Assert.NotNull(store.NotSavedBecause);
             Assert.Contains("not being saved", store.PlayerNotice);
+            // What can still be read plays on.
+            if (fault != Unopenable.Unreadable)
+                Assert.Equal(9, store.GetInt("Day"));
             store.SetInt("Day", 10);
         }
 
