@@ -14,6 +14,7 @@ public static class Program
         RenderLoops.RegisterAll();
         StoreLoops.RegisterAll();
         ArenaLoops.RegisterAll();
+        SaveLoops.RegisterAll();
         StoreRenderLoops.RegisterAll();
         EconomyLoops.RegisterAll();
         var mode = args.Length > 0 ? args[0] : "loop";

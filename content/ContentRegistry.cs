@@ -26,11 +26,10 @@ public static class ContentRegistry
     /// <summary>The arena's levels for this run, read once from the shipped file.</summary>
     public static LevelCatalog LevelsFor(World world) => LevelCatalogs.GetValue(world, static _ => LevelCatalog.LoadDefault());
 
-    /// <summary>Registers every scene with <paramref name="world"/>; load build index 0 to start. A levels file that does
-    /// not match stops start-up here (<see cref="ContentDataException"/>), not when the arena first opens.</summary>
+    /// <summary>Registers every scene with <paramref name="world"/>; load build index 0 to start. The data files are
+    /// checked by <see cref="ContentData.LoadAll"/> before that, so a broken one stops start-up with its own screen.</summary>
     public static void Register(World world)
     {
-        LevelsFor(world);
         DemoScene.RegisterPictures();
         world.RegisterScene(StoreBuildIndex, "Store", Store.StoreScene.Build);
         world.RegisterScene(ArenaBuildIndex, Arena.ArenaScene.Name, Arena.ArenaScene.Build);

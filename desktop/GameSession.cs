@@ -15,6 +15,13 @@ internal static class GameSession
     public static int Run(LaunchOptions options)
     {
         string dataDir = options.DataDirectory ?? PreferenceStore.DefaultDataDirectory();
+        using var folderLock = DataFolderLock.TryTake(dataDir);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine(DataFolderLock.InUseMessage(dataDir));
+            return ExitStatus.SaveInUse;
+        }
+        using var signals = new ShutdownSignals();
         // Debug lines are for developers; a player's console shows only what went wrong.
         var logger = new Logger(new ConsoleLogSink(options.Developer ? LogLevel.Info : LogLevel.Warning));
         RollingFileLogSink? file = null;
@@ -34,13 +41,9 @@ internal static class GameSession
         try
         {
             ContentRegistry.Register(world);
-            return options.Headless ? RunHeadless(world, options) : RunWindow(world, options, logger);
-        }
-        catch (ContentDataException e)
-        {
-            // A damaged data file is the installation's fault, not the player's: say which and where, save nothing.
-            logger.Error($"The game's data does not match what it expects: {e.Message}");
-            return 1;
+            if (StartupErrorScreen.CheckData(world) is { } broken)
+                return StartupErrorScreen.Report(broken, options, dataDir, signals);
+            return options.Headless ? RunHeadless(world, options, signals) : RunWindow(world, options, logger, signals);
         }
         finally
         {
@@ -69,7 +72,7 @@ internal static class GameSession
         return null;
     }
 
-    private static int RunHeadless(World world, LaunchOptions options)
+    private static int RunHeadless(World world, LaunchOptions options, ShutdownSignals signals)
     {
         // Ctrl+C ends the run between frames, so the world and the store close cleanly.
         bool stop = false;
@@ -89,11 +92,11 @@ internal static class GameSession
                     World = world,
                     Count = options.Autoplay ?? options.AutoplayLevels!.Value,
                     AfterFrame = () => world.Analytics?.Pump(),
-                    ShouldStop = () => Volatile.Read(ref stop),
+                    ShouldStop = () => Volatile.Read(ref stop) || signals.Requested,
                 });
             }
             long frames = options.Frames ?? long.MaxValue;
-            for (long i = 0; i < frames && !Volatile.Read(ref stop); i++)
+            for (long i = 0; i < frames && !Volatile.Read(ref stop) && !signals.Requested; i++)
             {
                 world.Step(HeadlessStep);
                 world.Analytics?.Pump();
@@ -106,7 +109,7 @@ internal static class GameSession
         }
     }
 
-    private static int RunWindow(World world, LaunchOptions options, Logger logger)
+    private static int RunWindow(World world, LaunchOptions options, Logger logger, ShutdownSignals signals)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -169,12 +172,12 @@ internal static class GameSession
                         audio?.Update();
                         Present();
                     },
-                    ShouldStop = () => Raylib.WindowShouldClose(),
+                    ShouldStop = () => Raylib.WindowShouldClose() || signals.Requested,
                     TakeShot = shots is null ? null : name => renderer.SaveScreenshot(Path.Combine(shots, name + ".png")),
                 });
             }
             int frame = 0;
-            while (!Raylib.WindowShouldClose())
+            while (!Raylib.WindowShouldClose() && !signals.Requested)
             {
                 bool minimised = Raylib.IsWindowMinimized();
                 if (minimised != paused)

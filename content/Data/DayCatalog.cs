@@ -22,6 +22,13 @@ public sealed class DayCatalog
     public const decimal MaxCashPrice = 999.99m;
     /// <summary>More pieces of one kind than this would not fit a register slot or the tray.</summary>
     public const int MaxPiecesOfOneKind = 100;
+    /// <summary>The store builds this many customers for the queue and a progress bar for each count up to it; a
+    /// longer day could never be finished.</summary>
+    public const int CustomerLimit = 6;
+    /// <summary>Bills and coins one customer hands over: each is a body on the tray, and the tray holds this many.</summary>
+    public const int PiecesHandedOverLimit = 30;
+    /// <summary>Pieces put in the register for the change: the slots hold and show this many.</summary>
+    public const int PiecesInRegisterLimit = 40;
 
     private readonly List<DayProgress> days;
 
@@ -170,6 +177,7 @@ public sealed class DayCatalog
             Expect(orders, JsonValueKind.Array, path + ".orders", $"an array of day {number}'s orders, one per customer");
             if (orders.GetArrayLength() == 0)
                 Fail(path + ".orders", $"expected at least one customer on day {number}");
+            CheckCustomerCount(orders, path + ".orders", number);
 
             var result = new DayProgress();
             int i = 0;
@@ -230,7 +238,37 @@ public sealed class DayCatalog
             // As an edit outside play would: totals and change follow the payment, and a requested change fill is
             // built from draws seeded by the order's place, so every launch gets the same register.
             record.OnValidate(isPlaying: false, new RandomSourceDraws(new RandomSource(day * 1000 + index + 1)));
+            CheckPieceTotals(record, path, who, rebuiltFill: Flag(order, "canculateChangeCurrencies"));
             return record;
+        }
+
+        private void CheckCustomerCount(JsonElement orders, string path, int day)
+        {
+            int count = orders.GetArrayLength();
+            if (count > CustomerLimit)
+                Fail(path, $"day {day} has {count} customers; expected at most {CustomerLimit}, as many as the store's queue holds and its progress bar shows");
+        }
+
+        /// <summary>Totals the per-kind caps miss: a hundred of every kind is a thousand bodies on the counter.</summary>
+        private void CheckPieceTotals(ShoePurchaseScriptableObject order, string path, string who, bool rebuiltFill)
+        {
+            if (order.isRandomizable || order.paymentType == PaymentType.Card)
+                return;
+            long handedOver = Pieces(order.cashPayment) + order.hundreds;
+            if (handedOver > PiecesHandedOverLimit)
+                Fail(path + ".cashPayment", $"{who} hands over {handedOver} bills and coins; expected at most {PiecesHandedOverLimit}, as many as the tray holds");
+            long inRegister = Pieces(order.changePaymentInCashier);
+            if (inRegister > PiecesInRegisterLimit)
+                Fail(path + (rebuiltFill ? ".canculateChangeCurrencies" : ".changePaymentInCashier"),
+                    $"{who} needs {inRegister} pieces in the register for the change; expected at most {PiecesInRegisterLimit}, as many as its slots hold and show");
+        }
+
+        private static long Pieces(CashCounts counts)
+        {
+            long total = 0;
+            for (int i = 0; i < CashCounts.Count; i++)
+                total += counts[i];
+            return total;
         }
 
         private void CheckCardOrder(JsonElement order, JsonElement price, string path, string who)

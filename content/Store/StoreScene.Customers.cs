@@ -20,8 +20,8 @@ public static partial class StoreScene
     /// <summary>Where a paid customer walks off to, to the left of the counter and out of the picture.</summary>
     internal static readonly Vector3 ExitAt = new(-1.9f, 0f, 0.78f);
 
-    /// <summary>Customers built for the queue; no day has more.</summary>
-    public const int QueueLength = 6;
+    /// <summary>Customers built for the queue; the days file allows no day more.</summary>
+    public const int QueueLength = DayCatalog.CustomerLimit;
     public const int VipCount = 2;
 
     private sealed partial class Builder
