@@ -14,6 +14,7 @@ public static class Program
         RenderLoops.RegisterAll();
         StoreLoops.RegisterAll();
         ArenaLoops.RegisterAll();
+        ArenaSceneLoops.RegisterAll();
         SaveLoops.RegisterAll();
         StoreRenderLoops.RegisterAll();
         EconomyLoops.RegisterAll();

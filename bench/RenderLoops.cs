@@ -28,6 +28,13 @@ public static class RenderLoops
         if (window is null) return why;
         var logger = new Logger(new ConsoleLogSink());
         using var world = RenderWindow.SettledDemo(logger);
+        return CompareWithBare(world, window, logger);
+    }
+
+    /// <summary>Our renderer against the bare drawer on <paramref name="world"/>'s current picture, in alternating
+    /// blocks in one window; the world keeps stepping on our side, untimed.</summary>
+    internal static string CompareWithBare(World world, RenderWindow window, Logger logger)
+    {
         using var ours = new RaylibRenderer(window.Target, logger);
         using var bare = new BareDrawer(world, window.Target, logger);
         var oursMs = new double[Blocks * FramesPerBlock];

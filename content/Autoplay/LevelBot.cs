@@ -182,8 +182,9 @@ public sealed class LevelBot
             frames += 2;
             for (int i = 0; i < 30 && MoveOnCurve.hitCounter == before && Running; i++) Step();
             if (MoveOnCurve.hitCounter > before) TakeShot("punch-contact");
-            if (part.Health is { } h && h.GetComponent<PartMeshSwitcher>() is { tempVisiblePartIndex: >= 2 }) TakeShot("damaged-part");
-            if (world.FindObjectOfType<FallLastPieceOfFace>() is not null) { Wait(0.3f); TakeShot("piece-falling"); }
+            // Looking for the picture's moment costs a search of the scene; only while the picture is still wanted.
+            if (Wants("damaged-part") && part.Health is { } h && h.GetComponent<PartMeshSwitcher>() is { tempVisiblePartIndex: >= 2 }) TakeShot("damaged-part");
+            if (Wants("piece-falling") && world.FindObjectOfType<FallLastPieceOfFace>() is not null) { Wait(0.3f); TakeShot("piece-falling"); }
             return;
         }
         Step();
@@ -236,6 +237,8 @@ public sealed class LevelBot
         var go = world.Find(name);
         return go is { ActiveInHierarchy: true } ? go : null;
     }
+
+    private bool Wants(string name) => Shot is not null && !shots.Contains(name);
 
     private void TakeShot(string name)
     {

@@ -42,23 +42,39 @@ public sealed class Audio
 
     internal int VoiceCount => voices.Count;
 
-    /// <summary>Starts a voice; it is tracked by game time even if the back-end could not make a sound.</summary>
-    internal Voice Start(AudioSource source, AudioClip clip, float volume, float pitch, bool loop)
+    /// <summary>Starts a voice; it is tracked by game time even if the back-end could not make a sound.
+    /// <paramref name="reuse"/> is a voice of the same source that is over, taken again instead of a new one.</summary>
+    internal Voice Start(AudioSource source, AudioClip clip, float volume, float pitch, bool loop, Voice? reuse = null)
     {
         Prune();
         double now = world.Time.TimeAsDouble;
         // A stalled pitch would never end; the slowest rate still lets the sound finish.
         float rate = Math.Max(MathF.Abs(pitch), 0.01f);
-        var v = new Voice(source, backend, volume) { Clip = clip, Loop = loop, Rate = rate, StartTime = now, EndTime = now + clip.Length / rate };
-        Call(() => v.Handle = backend.Play(clip, Effective(source, volume), pitch, loop));
-        if (paused) Send(v, b => b.SetPaused(v.Handle, true));
+        var v = reuse is not null && reuse.Source == source && reuse.Backend == backend && !voices.Contains(reuse)
+            ? reuse
+            : new Voice(source, backend, volume);
+        v.Volume = volume;
+        v.Handle = 0;
+        v.Clip = clip;
+        v.Loop = loop;
+        v.Rate = rate;
+        v.StartTime = now;
+        v.EndTime = now + clip.Length / rate;
+        try { v.Handle = backend.Play(clip, Effective(source, volume), pitch, loop); }
+        catch (Exception e) { Failed(e); }
+        // In its own method: a lambda capturing v here would allocate its closure on every start, paused or not.
+        if (paused) Pause(v);
         voices.Add(v);
         return v;
     }
 
+    private void Pause(Voice v) => Send(v, b => b.SetPaused(v.Handle, true));
+
     internal void Stop(Voice v)
     {
-        if (voices.Remove(v)) Send(v, b => b.Stop(v.Handle));
+        if (!voices.Remove(v) || v.Handle == 0) return;
+        try { v.Backend.Stop(v.Handle); }
+        catch (Exception e) { Failed(e); }
     }
 
     internal void Refresh(AudioSource source)
@@ -78,7 +94,9 @@ public sealed class Audio
     private void Prune()
     {
         double now = world.Time.TimeAsDouble;
-        voices.RemoveAll(v => !v.Loop && now >= v.EndTime);
+        // Backwards by hand: a lambda here would allocate on every sound.
+        for (int i = voices.Count - 1; i >= 0; i--)
+            if (!voices[i].Loop && now >= voices[i].EndTime) voices.RemoveAt(i);
     }
 
     private float Effective(AudioSource source, float volume)
@@ -94,10 +112,12 @@ public sealed class Audio
 
     private void Call(Action a)
     {
-        // A sound device that fails must not stop the game.
         try { a(); }
-        catch (Exception e) { world.Logger.Error($"The audio back-end failed: {e.Message}"); }
+        catch (Exception e) { Failed(e); }
     }
+
+    // A sound device that fails must not stop the game.
+    private void Failed(Exception e) => world.Logger.Error($"The audio back-end failed: {e.Message}");
 
     /// <summary>One sound in flight on the back-end.</summary>
     internal sealed class Voice(AudioSource source, IAudioBackend backend, float volume)
@@ -107,11 +127,11 @@ public sealed class Audio
         /// <summary>The source's volume (or the one-shot's scale of it) before mute and the master settings.</summary>
         public float Volume { get; set; } = volume;
         public int Handle { get; set; }
-        public required AudioClip Clip { get; init; }
-        public bool Loop { get; init; }
-        public float Rate { get; init; }
-        public double StartTime { get; init; }
+        public AudioClip Clip { get; set; } = null!;
+        public bool Loop { get; set; }
+        public float Rate { get; set; }
+        public double StartTime { get; set; }
         /// <summary>Game time at which a voice that does not loop is over.</summary>
-        public double EndTime { get; init; }
+        public double EndTime { get; set; }
     }
 }

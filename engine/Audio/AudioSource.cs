@@ -9,6 +9,8 @@ public sealed class AudioSource : Component
     private float volume = 1f;
     private bool mute;
     private Audio.Voice? main;
+    // The last voice this source played, kept for the next play so a sound started in play allocates nothing.
+    private Audio.Voice? spare;
     private List<Audio.Voice> oneShots = new();
 
     public AudioClip? Clip { get; set; }
@@ -76,7 +78,8 @@ public sealed class AudioSource : Component
             return;
         }
         StopMain();
-        main = Audio.For(World).Start(this, Clip, volume, Pitch, Loop);
+        main = Audio.For(World).Start(this, Clip, volume, Pitch, Loop, spare);
+        spare = null;
     }
 
     /// <summary>Plays a clip over whatever is playing, at this source's volume times <paramref name="volumeScale"/>.</summary>
@@ -110,6 +113,7 @@ public sealed class AudioSource : Component
     protected internal override void OnCloned()
     {
         main = null;
+        spare = null;
         oneShots = new();
     }
 
@@ -117,6 +121,7 @@ public sealed class AudioSource : Component
     {
         if (main is null) return;
         Audio.For(World).Stop(main);
+        spare = main;
         main = null;
     }
 }
