@@ -8,15 +8,15 @@ namespace SoleRegister.Content.Store;
 
 public static partial class StoreScene
 {
-    // The interface's colours: deep teal ink on cream cards, a coral accent and a fresh green for going on.
-    internal static readonly Color Ink = Color.FromHex("#23414A");
-    internal static readonly Color Cream = Color.FromHex("#FFF8EC");
-    internal static readonly Color Dim = new(0.07f, 0.1f, 0.14f, 0.62f);
-    internal static readonly Color Go = Color.FromHex("#3FBF6E");
-    internal static readonly Color Accent = Color.FromHex("#F07C5A");
-    internal static readonly Color Sun = Color.FromHex("#FFC547");
-    internal static readonly Color Track = Color.FromHex("#C9D3D6");
-    internal static readonly Color BarBack = new(0.12f, 0.2f, 0.24f, 0.78f);
+    // The interface's colours, shared with the arena: deep teal ink on cream cards, a coral accent and a fresh green for going on.
+    internal static readonly Color Ink = Interface.UiKit.Ink;
+    internal static readonly Color Cream = Interface.UiKit.Cream;
+    internal static readonly Color Dim = Interface.UiKit.Dim;
+    internal static readonly Color Go = Interface.UiKit.Go;
+    internal static readonly Color Accent = Interface.UiKit.Accent;
+    internal static readonly Color Sun = Interface.UiKit.Sun;
+    internal static readonly Color Track = Interface.UiKit.Track;
+    internal static readonly Color BarBack = Interface.UiKit.BarBack;
 
     /// <summary>The seven multiplier boxes, left to right.</summary>
     internal static readonly float[] Multipliers = [3f, 2.5f, 2f, 1f, 2f, 2.5f, 3f];
@@ -74,73 +74,26 @@ public static partial class StoreScene
             banner.SetActive(false);
         }
 
-        private GameObject CanvasRoot(string name, int order)
-        {
-            var go = w.CreateObject(name);
-            var canvas = go.AddComponent<Canvas>();
-            canvas.SortOrder = order;
-            canvas.ReferenceResolution = new Vector2(540f, 960f);
-            return go;
-        }
+        private Interface.UiKit? uiKit;
+        private Interface.UiKit Kit => uiKit ??= new Interface.UiKit(w);
 
-        // --- small builders ---
+        private GameObject CanvasRoot(string name, int order) => Kit.CanvasRoot(name, order);
 
-        private GameObject Ui(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
-        {
-            var go = w.CreateObject(name, parent);
-            UiRect.Of(go).Place(anchor, position, size);
-            return go;
-        }
+        // --- small builders, from the kit both scenes share ---
 
-        private GameObject Stretch(string name, Transform parent)
-        {
-            var go = w.CreateObject(name, parent);
-            UiRect.Of(go).Stretch();
-            return go;
-        }
+        private GameObject Ui(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size) => Kit.Ui(name, parent, anchor, position, size);
 
-        private static UiImage Image(GameObject go, string? sprite, Color color, bool takesTaps = false)
-        {
-            var image = go.AddComponent<UiImage>();
-            image.Sprite = sprite;
-            image.Color = color;
-            image.RaycastTarget = takesTaps;
-            return image;
-        }
+        private GameObject Stretch(string name, Transform parent) => Kit.Stretch(name, parent);
+
+        private static UiImage Image(GameObject go, string? sprite, Color color, bool takesTaps = false) => Interface.UiKit.Image(go, sprite, color, takesTaps);
 
         private UiText Text(Transform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 position, Vector2 box,
-            UiAlignment align = UiAlignment.MiddleCenter, bool bold = true)
-        {
-            var go = Ui(name, parent, anchor, position, box);
-            var label = go.AddComponent<UiText>();
-            label.Text = text;
-            label.FontSize = size;
-            label.Color = color;
-            label.Alignment = align;
-            label.Bold = bold;
-            return label;
-        }
+            UiAlignment align = UiAlignment.MiddleCenter, bool bold = true) => Kit.Text(parent, name, text, size, color, anchor, position, box, align, bold);
 
         private UiButton Button(Transform parent, string name, string caption, Color color, Vector2 anchor, Vector2 position, Vector2 size,
-            Action onClick, float fontSize = 36f)
-        {
-            var go = Ui(name, parent, anchor, position, size);
-            Image(go, StorePictures.Rounded(size.X, size.Y, size.Y / 2f), color, takesTaps: true);
-            var button = go.AddComponent<UiButton>();
-            button.OnClick.Add(onClick);
-            var label = Text(go.Transform, "Caption", caption, fontSize, Color.White, new(0.5f, 0.5f), Vector2.Zero, size);
-            label.Outline = true;
-            label.OutlineColor = new Color(0f, 0f, 0f, 0.25f);
-            return button;
-        }
+            Action onClick, float fontSize = 36f) => Kit.Button(parent, name, caption, color, anchor, position, size, onClick, fontSize);
 
-        private GameObject Card(Transform parent, string name, Vector2 position, Vector2 size)
-        {
-            var card = Ui(name, parent, new(0.5f, 0.5f), position, size);
-            // The panel takes every tap that lands on it, so nothing behind it reacts.
-            Image(card, StorePictures.Rounded(size.X, size.Y, 36f), Cream, takesTaps: true);
-            return card;
-        }
+        private GameObject Card(Transform parent, string name, Vector2 position, Vector2 size) => Kit.Card(parent, name, position, size);
 
         // --- the top bar: store cash, day progress, settings ---
 
@@ -277,7 +230,7 @@ public static partial class StoreScene
             pulse.Clip = StoreClips.Pulse("PlayPulse", 1f, 1.06f, 1.2f);
 
             // Before the day starts, the bottom menu leads to the arena and its shop.
-            Interface.BottomMenu.Build(new Interface.UiKit(w), startMenu.Transform, Interface.BottomMenu.Tab.Store, new(
+            Interface.BottomMenu.Build(Kit, startMenu.Transform, Interface.BottomMenu.Tab.Store, new(
                 [() => { }, () => w.LoadScene(ContentRegistry.ArenaBuildIndex), () => OpenArenaShop(w)],
                 [() => { }, () => { }, () => { }]));
         }
