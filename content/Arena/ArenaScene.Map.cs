@@ -58,11 +58,17 @@ public static partial class ArenaScene
                 float angle = map.rotationSpacing * (i - 1) * MathF.PI / 180f;
                 var at = new Vector3(MathF.Sin(angle) * WheelRadius, 0f, -MathF.Cos(angle) * WheelRadius);
                 var marker = ArtKit.Marker(w, holder.Transform, "Level" + (i + 1).ToString(CultureInfo.InvariantCulture), at);
-                if (i < next - 1 - DrawnMarkersBehind) continue;
                 var anim = marker.AddComponent<LegacyAnimation>();
                 anim.PlayAutomatically = false;
                 anim.AddClip(passed);
                 anim.AddClip(selecting);
+                if (i < next - 1 - DrawnMarkersBehind)
+                {
+                    // Far behind the player: nothing to draw, but the map still marks it passed.
+                    w.CreateObject("Open", marker.Transform);
+                    w.CreateObject("Done", marker.Transform);
+                    continue;
+                }
                 ArtKit.Part(w, marker.Transform, "Open", Mesh.Cylinder, i == next - 1 ? nextLook : open, new(0f, 0.03f, 0f), new(0.7f, 0.05f, 0.7f));
                 ArtKit.Part(w, marker.Transform, "Done", Mesh.Cylinder, done, new(0f, 0.03f, 0f), new(0.7f, 0.05f, 0.7f)).SetActive(false);
                 var label = ArtKit.Label(w, marker.Transform, "Number", (i + 1).ToString(CultureInfo.InvariantCulture), new(0f, 0.1f, 0f), 0.4f, UiKit.Ink, new Vector3(90f, 0f, 0f));

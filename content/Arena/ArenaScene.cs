@@ -71,6 +71,7 @@ public static partial class ArenaScene
             BuildArms(levelRoot.Transform);
             BuildEffects(levelRoot.Transform);
             BuildInterface();
+            BuildPowerUpDesk(levelRoot.Transform, menus.Transform);
             BuildMap();
             conductor.selection!.objectsToDisable = [levelRoot, hud];
             conductor.selection.objectsToEnable = [mapRoot, mapInterface];

@@ -161,6 +161,12 @@ public sealed class LevelBot
     /// <summary>One decision in a level: drink a full potion, or punch a part still standing.</summary>
     private void Fight(ArenaConductor conductor)
     {
+        if (Find("PowerUpPopup") is not null)
+        {
+            TakeShot("power-up");
+            TapButton(Find("Take"));
+            return;
+        }
         if (conductor.drinkButton is { } drink && drink.GameObject.ActiveInHierarchy)
         {
             TapButton(drink.GameObject);

@@ -120,4 +120,34 @@ public sealed class ArenaSceneTests
         Assert.Equal(shake, shook);
         Assert.Equal(flashes, glitched);
     }
+
+    [Fact]
+    public void The_power_up_desk_when_it_shows_pauses_on_a_tap_and_its_popup_grants_the_power_up()
+    {
+        // The desk shows on half the loads: take the first seed of a few where it does.
+        for (int seed = 1; seed <= 12; seed++)
+        {
+            using var rig = InLevel(12, seed);
+            var desk = PowerUpDesk.Instance;
+            if (desk is null || desk.IsDestroyed || !desk.GameObject.ActiveSelf) continue;
+            var box = desk.GetComponent<BoxCollider>()!;
+            rig.Until(() => box.Enabled, 12f, "the desk to show");
+            float stamina = StaminaBar.Instance!.currentProgress;
+            var power = MoveOnCurve.Instance_Left!.powerUpgradable;
+            Assert.True(rig.Driver.Tap(desk.GameObject));
+            Assert.NotNull(rig.World.Find("PowerUpPopup"));
+            Assert.True(desk.isTimerPaused);
+            rig.TapUi("Take");
+            rig.Driver.RunFor(1.2f);
+            Assert.Null(rig.World.Find("PowerUpPopup"));
+            Assert.True(desk.IsDestroyed);
+            if (desk.powerUpType == PowerUpDesk.PowerUpType.Stamina)
+                Assert.Equal(stamina + desk.powerUpValue, StaminaBar.Instance.currentProgress);
+            else
+                Assert.Equal(power!.GetCurrentSkill() + desk.powerUpValue, MoveOnCurve.Instance_Left.powerUpgradable!.GetCurrentSkill());
+            Assert.Empty(rig.Complaints);
+            return;
+        }
+        Assert.Fail("the desk showed for none of the seeds");
+    }
 }

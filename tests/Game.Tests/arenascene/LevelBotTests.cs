@@ -20,6 +20,8 @@ public sealed class LevelBotTests
         }
         Assert.All(results, r => Assert.True(r.Won, r.ToString()));
         Assert.Equal(3, rig.SavedLevel);
+        // Back on the map, which offers the next level.
+        Assert.Equal("LEVEL 3", rig.World.Find("Play")!.GetComponentInChildren<UiText>()!.Text);
         // The first level unlocks the second gloves; the second is one of the two steps toward the third.
         Assert.Equal(1, rig.Prefs.GetInt(PrefKeys.CurrentSkinToUnlock, 0));
         Assert.Equal(1, rig.Prefs.GetInt(PrefKeys.CurrentSkinUnlockProgress, 0));
