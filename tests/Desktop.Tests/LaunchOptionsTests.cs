@@ -20,6 +20,8 @@ public class LaunchOptionsTests
         { ["--seed=7", "--seed", "8"], new LaunchOptions { Seed = 8 } },
         { ["--help"], new LaunchOptions { ShowHelp = true } },
         { ["--autoplay", "2", "--shots", "shots"], new LaunchOptions { Autoplay = 2, ShotsDirectory = "shots" } },
+        { ["--autoplay-levels", "4", "--shots", "shots"], new LaunchOptions { AutoplayLevels = 4, ShotsDirectory = "shots" } },
+        { ["--autoplay-levels=2", "--headless"], new LaunchOptions { AutoplayLevels = 2, Headless = true } },
         { ["--analytics", "https://reports.example/v1"], new LaunchOptions { AnalyticsEndpoint = new Uri("https://reports.example/v1") } },
     };
 
@@ -44,6 +46,8 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--frames", "1.5" }, "not '1.5'")]
     [InlineData(new[] { "--seed", "x1" }, "--seed needs a whole number")]
     [InlineData(new[] { "--autoplay", "0" }, "--autoplay needs a whole number above 0")]
+    [InlineData(new[] { "--autoplay-levels", "none" }, "--autoplay-levels needs a whole number above 0")]
+    [InlineData(new[] { "--autoplay", "1", "--autoplay-levels", "1" }, "cannot be used together")]
     [InlineData(new[] { "--data-dir=" }, "--data-dir needs a value")]
     [InlineData(new[] { "--screenshot" }, "--screenshot needs a value")]
     [InlineData(new[] { "--headless", "--screenshot", "x.png" }, "cannot be used with --headless")]
@@ -56,5 +60,30 @@ public class LaunchOptionsTests
         var parsed = LaunchOptionsParser.Parse(args);
         Assert.False(parsed.Ok);
         Assert.Contains(reason, parsed.Error);
+    }
+}
+
+public class UsageAndReadmeTests
+{
+    private static string Readme()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var path = Path.Combine(dir.FullName, "README.md");
+            if (File.Exists(path) && File.Exists(Path.Combine(dir.FullName, "SoleRegister.slnx"))) return File.ReadAllText(path);
+        }
+        throw new FileNotFoundException("README.md beside SoleRegister.slnx");
+    }
+
+    private static SortedSet<string> OptionsListed(string text) =>
+        new(System.Text.RegularExpressions.Regex.Matches(text, @"(?m)^\s+(--[a-z-]+)").Select(m => m.Groups[1].Value));
+
+    [Fact]
+    public void The_readme_lists_the_same_options_as_the_help()
+    {
+        var readme = Readme();
+        int start = readme.IndexOf("## Options", StringComparison.Ordinal);
+        int end = readme.IndexOf("```", readme.IndexOf("```", start, StringComparison.Ordinal) + 3, StringComparison.Ordinal);
+        Assert.Equal(OptionsListed(LaunchOptions.Usage), OptionsListed(readme[start..end]));
     }
 }
