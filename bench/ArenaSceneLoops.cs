@@ -4,6 +4,7 @@ using SoleRegister.Content.Arena;
 using SoleRegister.Content.Autoplay;
 using SoleRegister.Desktop;
 using SoleRegister.Engine;
+using SoleRegister.Game;
 
 namespace SoleRegister.Bench;
 
@@ -56,11 +57,19 @@ internal static class ArenaSceneLoops
         try
         {
             // The figure waits for a punch: the monitor glitches, the bars ease, the camera idles.
-            for (int i = 0; i < 600; i++) { world.Step(Frame); window.Present(); }
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 1000; i++) { world.Step(Frame); window.Present(); }
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            return $"idle level drawn: {bytes} bytes over 1,000 frames ({bytes / 1000.0:0.##} per frame); target 0";
+            long Measure()
+            {
+                for (int i = 0; i < 600; i++) { world.Step(Frame); window.Present(); }
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < 1000; i++) { world.Step(Frame); window.Present(); }
+                return GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            long bytes = Measure();
+            // Where the bytes come from: the same level with its glitching monitor switched off.
+            world.Find(ScreenGlitch.DissolvedScreenName)?.SetActive(false);
+            long still = Measure();
+            return $"idle level drawn: {bytes} bytes over 1,000 frames ({bytes / 1000.0:0.##} per frame); target 0; " +
+                   $"with the monitor off {still} bytes";
         }
         finally
         {

@@ -132,8 +132,8 @@ public static partial class ArenaScene
         {
             var holder = kit.Stretch("DamageTexts", parent);
             var popUps = holder.AddComponent<DamageTextPopUpHolder>();
-            popUps.minPosOffset = new Vector3(-60f, 70f, 0f);
-            popUps.maxPosOffset = new Vector3(60f, 120f, 0f);
+            popUps.minPosOffset = new Vector3(-90f, 60f, 0f);
+            popUps.maxPosOffset = new Vector3(90f, 150f, 0f);
             for (int i = 0; i < DamageNumbers; i++)
             {
                 var p = kit.Ui("PopUp" + i, holder.Transform, new(0.5f, 0.5f), Vector2.Zero, new(140f, 70f));

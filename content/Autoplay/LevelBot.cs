@@ -189,7 +189,12 @@ public sealed class LevelBot
             for (int i = 0; i < 30 && MoveOnCurve.hitCounter == before && Running; i++) Step();
             if (MoveOnCurve.hitCounter > before) TakeShot("punch-contact");
             // Looking for the picture's moment costs a search of the scene; only while the picture is still wanted.
-            if (Wants("damaged-part") && part.Health is { } h && h.GetComponent<PartMeshSwitcher>() is { tempVisiblePartIndex: >= 2 }) TakeShot("damaged-part");
+            if (Wants("damaged-part") && part.Health is { } h && h.GetComponent<PartMeshSwitcher>() is { tempVisiblePartIndex: >= 2 })
+            {
+                // Once the fist is back, so the damage is in view.
+                Wait(0.35f);
+                TakeShot("damaged-part");
+            }
             if (Wants("piece-falling") && world.FindObjectOfType<FallLastPieceOfFace>() is not null) { Wait(0.3f); TakeShot("piece-falling"); }
             return;
         }
