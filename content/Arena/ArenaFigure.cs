@@ -175,20 +175,8 @@ public static class ArenaFigure
         var shades = new[] { layout.Color, Color.Lerp(layout.Color, Color.Black, 0.3f), Color.FromHex("#FFF3C4"), Color.Lerp(layout.Color, new Color(0.6f, 0.1f, 0.1f), 0.5f), Color.White };
         for (int k = 0; k < shades.Length; k++)
         {
-            var burst = w.CreateObject("Burst" + k, holder.Transform).AddComponent<ParticleSystem>();
-            burst.PlayOnAwake = false;
-            burst.Loop = false;
-            burst.Duration = 0.4f;
-            burst.EmissionRate = 0f;
-            burst.Bursts = [new ParticleBurst(0f, 7)];
-            burst.StartLifetime = new FloatRange(0.35f, 0.7f);
-            burst.StartSpeed = new FloatRange(2.5f, 5f);
-            burst.StartSize = new FloatRange(0.05f, 0.12f);
-            burst.StartColor = shades[k];
-            burst.GravityModifier = 1.2f;
-            burst.SimulationSpace = ParticleSimulationSpace.World;
-            burst.Shape = ParticleShape.Cone(55f, 0.1f);
-            burst.MaxParticles = 12;
+            ArenaParticles.Burst(w, holder.Transform, "Burst" + k, 7, shades[k], new FloatRange(0.35f, 0.7f), new FloatRange(2.5f, 5f),
+                new FloatRange(0.05f, 0.12f), ParticleShape.Cone(55f, 0.1f), gravity: 1.2f);
             _ = material;
         }
     }

@@ -135,24 +135,7 @@ public static partial class ArenaScene
             }
         }
 
-        private ParticleSystem Flames(Transform fist)
-        {
-            var go = w.CreateObject("Flames", fist);
-            var p = go.AddComponent<ParticleSystem>();
-            p.PlayOnAwake = false;
-            p.Loop = true;
-            p.EmissionRate = 40f;
-            p.StartLifetime = new FloatRange(0.25f, 0.5f);
-            p.StartSpeed = new FloatRange(0.3f, 0.8f);
-            p.StartSize = new FloatRange(0.08f, 0.18f);
-            p.StartColor = Color.FromHex("#FF8A2A");
-            p.ColorOverLifetime = new Gradient([(0f, Color.FromHex("#FFE36B")), (1f, new Color(0.9f, 0.15f, 0.05f, 0f))]);
-            p.SimulationSpace = ParticleSimulationSpace.World;
-            p.Shape = ParticleShape.Sphere(0.18f);
-            p.GravityModifier = -0.4f;
-            p.MaxParticles = 40;
-            return p;
-        }
+        private ParticleSystem Flames(Transform fist) => ArenaParticles.Flames(w, fist, "Flames", 0.18f, 40f, 40);
 
         private static AnimatorController ArmsController()
         {

@@ -31,35 +31,12 @@ public static partial class ArenaScene
             var burning = w.CreateObject("FireBurning", fire.Transform);
             for (int i = 0; i < 4; i++)
             {
-                var flash = w.CreateObject("Impact" + i, impacts.Transform);
-                var burst = flash.AddComponent<ParticleSystem>();
-                burst.Loop = false;
-                burst.Duration = 0.3f;
-                burst.EmissionRate = 0f;
-                burst.Bursts = [new ParticleBurst(0f, 14)];
-                burst.StartLifetime = new FloatRange(0.2f, 0.45f);
-                burst.StartSpeed = new FloatRange(1.5f, 3.5f);
-                burst.StartSize = new FloatRange(0.1f, 0.22f);
-                burst.StartColor = Color.FromHex("#FFB13B");
-                burst.Shape = ParticleShape.Sphere(0.1f);
-                burst.SimulationSpace = ParticleSimulationSpace.World;
-                burst.MaxParticles = 16;
-                flash.SetActive(false);
-
-                var flames = w.CreateObject("Burn" + i, burning.Transform);
-                var p = flames.AddComponent<ParticleSystem>();
-                p.PlayOnAwake = false;
-                p.Loop = true;
-                p.EmissionRate = 30f;
-                p.StartLifetime = new FloatRange(0.3f, 0.6f);
-                p.StartSpeed = new FloatRange(0.4f, 1f);
-                p.StartSize = new FloatRange(0.1f, 0.22f);
-                p.StartColor = Color.FromHex("#FF7A1F");
-                p.ColorOverLifetime = new Gradient([(0f, Color.FromHex("#FFE36B")), (1f, new Color(0.8f, 0.1f, 0.05f, 0f))]);
-                p.Shape = ParticleShape.Sphere(0.15f);
-                p.GravityModifier = -0.5f;
-                p.SimulationSpace = ParticleSimulationSpace.World;
-                p.MaxParticles = 36;
+                var flash = ArenaParticles.Burst(w, impacts.Transform, "Impact" + i, 14, Color.FromHex("#FFB13B"),
+                    new FloatRange(0.2f, 0.45f), new FloatRange(1.5f, 3.5f), new FloatRange(0.1f, 0.22f), ParticleShape.Sphere(0.1f));
+                // Pooled flashes play when the pool shows them.
+                flash.PlayOnAwake = true;
+                flash.GameObject.SetActive(false);
+                var flames = ArenaParticles.Flames(w, burning.Transform, "Burn" + i, 0.15f, 30f, 36).GameObject;
                 flames.SetActive(false);
             }
             fire.hitImpactParticlesPool = impacts.Transform;

@@ -48,16 +48,8 @@ public static partial class ArenaScene
             sparkle.StartColor = Color.FromHex("#FFF3C4");
             sparkle.Shape = ParticleShape.Sphere(0.25f);
             sparkle.MaxParticles = 16;
-            var poof = w.CreateObject("Poof", deskObject.Transform).AddComponent<ParticleSystem>();
-            poof.PlayOnAwake = false;
-            poof.Loop = false;
-            poof.EmissionRate = 0f;
-            poof.Bursts = [new ParticleBurst(0f, 18)];
-            poof.StartLifetime = new FloatRange(0.3f, 0.6f);
-            poof.StartSpeed = new FloatRange(1f, 2.5f);
-            poof.StartSize = new FloatRange(0.06f, 0.14f);
-            poof.Shape = ParticleShape.Sphere(0.2f);
-            poof.MaxParticles = 18;
+            var poof = ArenaParticles.Burst(w, deskObject.Transform, "Poof", 18, Color.White, new FloatRange(0.3f, 0.6f),
+                new FloatRange(1f, 2.5f), new FloatRange(0.06f, 0.14f), ParticleShape.Sphere(0.2f));
 
             var popup = kit.Panel(menus, "PowerUpPopup", new(440f, 400f), out var card);
             var c = card.Transform;
