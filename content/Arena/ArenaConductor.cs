@@ -107,6 +107,7 @@ public sealed class ArenaConductor : Component
         if (map is not null) map.nextLevelIndex = number + 1;
         unlocker?.ActivateSkinFeaturesAtLevelFinish();
         winSound?.Play();
+        CameraZoom.Instance?.Zoom();
         Invoke(nameof(OpenReward), RewardDelay);
     }
 

@@ -101,6 +101,16 @@ public static partial class ArenaScene
             impulse.Duration = 0.25f;
             cam.AddComponent<ImpulseListener>();
             cam.AddComponent<CameraShaker>();
+            // The footage framing is there for capture builds; it is cleared when created, so players never see it.
+            var fov = cam.AddComponent<CameraFovChangeAd>();
+            fov.defaultValueNoAd = CameraFieldOfView;
+            fov.newValueAd = 60f;
+            // A knockout pushes the camera in and back.
+            var zoom = cam.AddComponent<LegacyAnimation>();
+            zoom.PlayAutomatically = false;
+            zoom.AddClip(new AnimationClip(CameraZoom.ZoomClip, 0.5f)
+                .SetCurve("", ClipProperty.LocalPositionZ, ArenaFigure.Keys((0f, CameraAt.Z), (0.18f, CameraAt.Z + 0.45f), (0.5f, CameraAt.Z))));
+            cam.AddComponent<CameraZoom>();
 
             var sun = w.CreateObject("Sun");
             var light = sun.AddComponent<Light>();
@@ -113,6 +123,7 @@ public static partial class ArenaScene
         {
             var game = w.CreateObject("GameManager");
             game.AddComponent<VibrationManager>();
+            game.AddComponent<AdMode>();
             sounds = game.AddComponent<SoundEffectManager>();
             sounds.glass = w.CreateObject("GlassSounds", game.Transform);
             Sound(sounds.glass.Transform, "Glass0", "clink_glass", 0.3f, 0.5f);
