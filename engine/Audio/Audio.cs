@@ -72,6 +72,8 @@ public sealed class Audio
 
     internal void Stop(Voice v)
     {
+        // A voice that already ran out was let go by the back-end, whose handle may now be another sound's.
+        Prune();
         if (!voices.Remove(v) || v.Handle == 0) return;
         try { v.Backend.Stop(v.Handle); }
         catch (Exception e) { Failed(e); }

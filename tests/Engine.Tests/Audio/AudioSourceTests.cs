@@ -52,6 +52,28 @@ public class AudioSourceTests
         Assert.Equal(expectedSeconds, frames * 0.01f, 0.011f);
     }
 
+    [Theory]
+    [InlineData(0.7f, new[] { "play glass-1 #1", "play glass-1 #2" })]              // the first sound was over
+    [InlineData(0.2f, new[] { "play glass-1 #1", "stop #1", "play glass-1 #2" })]   // replayed while sounding
+    public void Playing_again_starts_a_fresh_full_sound_and_only_it_hears_later_settings(float after, string[] calls)
+    {
+        var backend = new ScriptedAudio();
+        var (world, source) = Setup(backend);
+        source.Play();
+        int steps = (int)MathF.Round(after / 0.01f);
+        for (int i = 0; i < steps; i++) world.Step(0.01f);
+
+        source.Play();
+        Audio.For(world).MasterVolume = 0.5f;
+        int frames = 0;
+        while (source.IsPlaying && frames < 1000) { world.Step(0.01f); frames++; }
+
+        Assert.Equal(calls, backend.Calls);
+        Assert.Equal(0.5f, frames * 0.01f, 0.011f);
+        Assert.Equal(0.5f, backend.Volumes[2], 3);
+        Assert.Equal(1f, backend.Volumes[1], 3);
+    }
+
     [Fact]
     public void Loop_PlaysUntilStopped_AndStopReachesTheBackend()
     {
