@@ -111,6 +111,7 @@ public static partial class StoreScene
             BuildInterface();
             BuildCounterProps();
             BuildCustomers();
+            BuildMinigames();
             WireConductor();
         }
 
