@@ -11,7 +11,7 @@ public static partial class StoreScene
     internal static readonly Vector3 WorkshopAt = new(30f, 0f, 0f);
     internal const float BenchTop = 1f;
     /// <summary>The workshop shoe is the counter's shoe, this much larger.</summary>
-    internal const float WorkshopShoeScale = 2.4f;
+    internal const float WorkshopShoeScale = 2f;
     public const int PaintLayer = 10;
     public const int VipModels = 2;
 
@@ -106,8 +106,8 @@ public static partial class StoreScene
             camera.NearClip = 0.05f;
             camera.FarClip = 12f;
             camera.BackgroundColor = Color.FromHex("#2E3F4F");
-            cam.Transform.Position = WorkshopAt + new Vector3(0f, 1.72f, -1.15f);
-            cam.Transform.LookAt(WorkshopAt + new Vector3(0f, 1.05f, 0.05f));
+            cam.Transform.Position = WorkshopAt + new Vector3(0f, 1.68f, -1.32f);
+            cam.Transform.LookAt(WorkshopAt + new Vector3(0f, 1.0f, -0.12f));
             cam.AddComponent<PhysicsRaycaster>();
 
             // The bench and the wall behind it.
@@ -120,8 +120,8 @@ public static partial class StoreScene
             ArtKit.Part(w, r, "Mat", Mesh.Cube, Color.FromHex("#4E8C7C"), new(0f, BenchTop + 0.002f, 0.05f), new(1.1f, 0.004f, 0.7f));
 
             // The turntable the shoe stands on; dragging across its front turns it.
-            var holder = ArtKit.Marker(w, r, "ShoeHolder", new(0f, BenchTop + 0.03f, 0.05f));
-            ArtKit.Part(w, r, "Turntable", ArtMeshes.Disc(0.5f, 1f), Color.FromHex("#D9DEE3"), new(0f, BenchTop + 0.015f, 0.05f), new(0.62f, 0.03f, 0.62f));
+            var holder = ArtKit.Marker(w, r, "ShoeHolder", new(0f, BenchTop + 0.03f, 0.12f));
+            ArtKit.Part(w, r, "Turntable", ArtMeshes.Disc(0.5f, 1f), Color.FromHex("#D9DEE3"), new(0f, BenchTop + 0.015f, 0.12f), new(0.6f, 0.03f, 0.6f));
             var turner = holder.AddComponent<RotateShoeForDiamondPlacement>();
             turner.localRotationAnglesOnY = [-12f, 12f, -6f, 18f, 0f];
             var atTarget = holder.AddComponent<RotateShoeAtTarget>();
@@ -154,7 +154,7 @@ public static partial class StoreScene
             var painter = BuildBrush(r, shoeObject, holder, paintHint, turnHint, nextPaint, out var pots, potHint);
             var box = BuildDiamondBox(r, placesOf[vip], diamondHint, finish);
             painter.SetActive(false);
-            box.GameObject.SetActive(false);
+            box.Transform.Parent!.GameObject.SetActive(false);
 
             void Stage1()
             {
@@ -172,7 +172,7 @@ public static partial class StoreScene
                 stage2.SetActive(false);
                 painter.SetActive(false);
                 stage3.SetActive(true);
-                box.GameObject.SetActive(true);
+                box.Transform.Parent!.GameObject.SetActive(true);
                 // Face the row of diamond places.
                 atTarget.RotateToTargetAtY(0f);
             }
@@ -242,8 +242,8 @@ public static partial class StoreScene
             // Trim in one of the colour versions; each version is a palette renderer's materials.
             var trim = new List<GameObject>();
             float top = high ? 0.17f : 0.112f;
-            trim.Add(ArtKit.Part(w, t, "Collar", Mesh.Cylinder, TrimMaterial(0), new(0f, top, -0.075f), new(0.086f, 0.014f, 0.09f)));
-            trim.Add(ArtKit.Part(w, t, "Tongue", Mesh.Cube, TrimMaterial(0), new(0f, top + 0.004f, -0.02f), new(0.044f, 0.05f, 0.014f), new(-25f, 0f, 0f)));
+            trim.Add(ArtKit.Part(w, t, "Collar", Mesh.Cylinder, TrimMaterial(0), new(0f, top, -0.075f), new(0.07f, 0.008f, 0.075f)));
+            trim.Add(ArtKit.Part(w, t, "Tongue", Mesh.Cube, TrimMaterial(0), new(0f, top - 0.004f, -0.03f), new(0.04f, 0.03f, 0.01f), new(-35f, 0f, 0f)));
             for (int i = 0; i < 3; i++)
                 trim.Add(ArtKit.Part(w, t, "Lace", Mesh.Cube, ArtKit.SharedMaterial(w, "Lace", Palette.Lace),
                     new(0f, top - 0.01f - i * 0.01f, 0.005f + i * 0.022f), new(0.052f, 0.006f, 0.01f), new(-18f, 0f, 0f)));
@@ -329,7 +329,8 @@ public static partial class StoreScene
             var painter = w.CreateObject("Painter", r);
             var mover = painter.AddComponent<BrushMover>();
             var brush = w.CreateObject("Brush", painter.Transform);
-            brush.Transform.Position = WorkshopAt + new Vector3(0.05f, BenchTop + 0.2f, -0.2f);
+            // It rests in front of the shoe, so the first stroke starts on it.
+            brush.Transform.Position = WorkshopAt + new Vector3(0.04f, BenchTop + 0.11f, -0.06f);
             brush.Transform.WorldRotation = Rotation.Euler(0f, 180f, 0f);
 
             var visual = w.CreateObject("Visual", brush.Transform);
@@ -393,33 +394,33 @@ public static partial class StoreScene
             mover.tutorialForRotatingShoe = turnHint;
 
             // A press across the turntable's front turns the shoe.
-            var turnArea = ArtKit.Marker(w, painter.Transform, "TurnArea", new Vector3(0f, BenchTop + 0.01f, -0.32f));
+            var turnArea = ArtKit.Marker(w, painter.Transform, "TurnArea", new Vector3(-0.02f, BenchTop + 0.02f, -0.16f));
             turnArea.Layer = LayerMask.IgnoreRaycastLayer;
-            mover.rotationAreaCollider = ArtKit.Box(turnArea, new Vector3(0.9f, 0.08f, 0.3f));
+            mover.rotationAreaCollider = ArtKit.Box(turnArea, new Vector3(0.3f, 0.06f, 0.1f));
 
             pots = new List<PaintingBucket>();
-            var potArea = ArtKit.Marker(w, painter.Transform, "PotArea", new Vector3(0.72f, BenchTop + 0.05f, -0.18f));
+            var potArea = ArtKit.Marker(w, painter.Transform, "PotArea", new Vector3(0f, BenchTop + 0.05f, -0.4f));
             potArea.Layer = LayerMask.IgnoreRaycastLayer;
-            mover.colorPickingAreaCollider = ArtKit.Box(potArea, new Vector3(0.34f, 0.3f, 0.75f));
+            mover.colorPickingAreaCollider = ArtKit.Box(potArea, new Vector3(0.55f, 0.2f, 0.16f));
             for (int i = 0; i < PaintPots.Length; i++)
             {
                 var (name, color) = PaintPots[i];
                 // Places below are in the workshop's own space.
-                var at = new Vector3(0.72f + (i % 2) * 0.14f - 0.07f, BenchTop, -0.42f + (i / 2) * 0.2f);
+                var at = new Vector3(-0.195f + i * 0.13f, BenchTop, -0.4f);
                 var pot = ArtKit.Marker(w, painter.Transform, "Pot" + name, at);
-                ArtKit.Part(w, pot.Transform, "Tin", Mesh.Cylinder, Color.FromHex("#B9C2CC"), new(0f, 0.045f, 0f), new(0.11f, 0.045f, 0.11f));
-                var paint = ArtKit.Part(w, pot.Transform, "Paint", ArtMeshes.Disc(0.5f, 1f), color, new(0f, 0.091f, 0f), new(0.1f, 0.004f, 0.1f));
+                ArtKit.Part(w, pot.Transform, "Tin", Mesh.Cylinder, Color.FromHex("#B9C2CC"), new(0f, 0.035f, 0f), new(0.1f, 0.035f, 0.1f));
+                var paint = ArtKit.Part(w, pot.Transform, "Paint", ArtMeshes.Disc(0.5f, 1f), color, new(0f, 0.071f, 0f), new(0.09f, 0.004f, 0.09f));
                 var wobble = paint.AddComponent<LegacyAnimation>();
                 wobble.PlayAutomatically = false;
                 wobble.Clip = new AnimationClip("Ripple", 0.4f)
-                    .SetCurve("", ClipProperty.LocalScaleX, StoreClips.Keys((0f, 0.1f), (0.15f, 0.115f), (0.4f, 0.1f)))
-                    .SetCurve("", ClipProperty.LocalScaleZ, StoreClips.Keys((0f, 0.1f), (0.15f, 0.115f), (0.4f, 0.1f)));
-                ArtKit.Box(pot, new Vector3(0.12f, 0.1f, 0.12f), new Vector3(0f, 0.05f, 0f));
+                    .SetCurve("", ClipProperty.LocalScaleX, StoreClips.Keys((0f, 0.09f), (0.15f, 0.105f), (0.4f, 0.09f)))
+                    .SetCurve("", ClipProperty.LocalScaleZ, StoreClips.Keys((0f, 0.09f), (0.15f, 0.105f), (0.4f, 0.09f)));
+                ArtKit.Box(pot, new Vector3(0.11f, 0.09f, 0.11f), new Vector3(0f, 0.045f, 0f));
                 var bucket = pot.AddComponent<PaintingBucket>();
                 bucket.objectToMove = brush;
                 bucket.thisColor = color;
                 bucket.thisMaterial = ArtKit.SharedMaterial(w, "Can" + name, color);
-                bucket.hoverPositionOffset = new Vector3(0f, 0.26f, 0f);
+                bucket.hoverPositionOffset = new Vector3(0f, 0.2f, 0f);
                 // Nose down into the pot: the brush's forward points up, its spray down.
                 bucket.hoverRotation = new Vector3(-90f, 0f, 0f);
                 bucket.flySpeed = 2.2f;
@@ -434,19 +435,21 @@ public static partial class StoreScene
         /// <summary>The open box of gems beside the shoe; holding it flies them one by one to the places.</summary>
         private DiamondBoxContainer BuildDiamondBox(Transform r, GameObject places, GameObject hint, GameObject finish)
         {
-            var at = new Vector3(-0.62f, BenchTop, -0.22f);
-            var art = ArtKit.Marker(w, r, "GemBoxArt", at);
+            // The gem box takes the pots' place: they leave with the brush when painting is over.
+            var at = new Vector3(0f, BenchTop, -0.38f);
+            var station = ArtKit.Marker(w, r, "GemStation", Vector3.Zero);
+            var art = ArtKit.Marker(w, station.Transform, "GemBoxArt", at);
             var velvet = ArtKit.SharedMaterial(w, "Velvet", Color.FromHex("#5B2A6E"));
-            ArtKit.Part(w, art.Transform, "Body", Mesh.Cube, Color.FromHex("#F0C75E"), new(0f, 0.04f, 0f), new(0.26f, 0.08f, 0.2f));
-            ArtKit.Part(w, art.Transform, "Velvet", Mesh.Cube, velvet, new(0f, 0.081f, 0f), new(0.23f, 0.004f, 0.17f));
-            ArtKit.Part(w, art.Transform, "Lid", Mesh.Cube, Color.FromHex("#E0B44A"), new(0f, 0.15f, 0.11f), new(0.26f, 0.14f, 0.02f), new(-12f, 0f, 0f));
-            var boxObject = ArtKit.Marker(w, r, "GemBox", at);
-            ArtKit.Box(boxObject, new Vector3(0.3f, 0.2f, 0.26f), new Vector3(0f, 0.08f, 0f));
+            ArtKit.Part(w, art.Transform, "Body", Mesh.Cube, Color.FromHex("#F0C75E"), new(0f, 0.03f, 0f), new(0.2f, 0.06f, 0.15f));
+            ArtKit.Part(w, art.Transform, "Velvet", Mesh.Cube, velvet, new(0f, 0.061f, 0f), new(0.18f, 0.004f, 0.13f));
+            ArtKit.Part(w, art.Transform, "Lid", Mesh.Cube, Color.FromHex("#E0B44A"), new(0f, 0.12f, 0.085f), new(0.2f, 0.12f, 0.015f), new(-12f, 0f, 0f));
+            var boxObject = ArtKit.Marker(w, station.Transform, "GemBox", at);
+            ArtKit.Box(boxObject, new Vector3(0.24f, 0.16f, 0.2f), new Vector3(0f, 0.06f, 0f));
             int kindSeed = manager.currentShoeIndex;
             for (int i = 0; i < 5; i++)
             {
-                var diamond = ArtKit.Marker(w, boxObject.Transform, "Gem" + i, new(-0.08f + (i % 3) * 0.08f, 0.1f, -0.04f + (i / 3) * 0.07f));
-                diamond.Transform.LocalScale = new Vector3(0.026f);
+                var diamond = ArtKit.Marker(w, boxObject.Transform, "Gem" + i, new(-0.06f + (i % 3) * 0.06f, 0.075f, -0.03f + (i / 3) * 0.05f));
+                diamond.Transform.LocalScale = new Vector3(0.032f);
                 var type = diamond.AddComponent<EnableDiamondType>();
                 int kind = (i + kindSeed) % Gems.Length;
                 for (int k = 0; k < Gems.Length; k++)
@@ -492,8 +495,8 @@ public static partial class StoreScene
             // Stage 2: pick a part by holding on it, spray it, dip into pots, turn the shoe.
             stage2 = Stretch("Stage2", c);
             Text(stage2.Transform, "Say", "Hold on a part to pick it, then drag to spray", 20f, Color.White, new(0.5f, 1f), new(0f, -172f), new(500f, 30f));
-            var meter = Ui("Painted", stage2.Transform, new(0f, 1f), new(96f, -250f), new(150f, 64f));
-            Image(meter, StorePictures.Rounded(150f, 64f, 24f), Cream);
+            var meter = Ui("Painted", stage2.Transform, new(0f, 0f), new(84f, 110f), new(140f, 64f));
+            Image(meter, StorePictures.Rounded(140f, 64f, 24f), Cream);
             Text(meter.Transform, "Caption", "PAINTED", 14f, Ink, new(0.5f, 1f), new(0f, -12f), new(140f, 20f));
             var current = Text(meter.Transform, "Current", "0", 28f, Accent, new(0.5f, 0f), new(-12f, 20f), new(80f, 36f), UiAlignment.MiddleRight);
             Text(meter.Transform, "Percent", "%", 24f, Accent, new(0.5f, 0f), new(40f, 20f), new(30f, 36f), UiAlignment.MiddleLeft);
@@ -507,10 +510,17 @@ public static partial class StoreScene
             pickBar = Image(barObject, StorePictures.Pill, Sun);
             pickBar.FillAmount = 0f;
             paintHint = Text(stage2.Transform, "PaintHint", "DRAG ANYWHERE TO SPRAY", 18f, Sun, new(0.5f, 0.5f), new(0f, 40f), new(400f, 28f)).GameObject;
-            turnHint = Ui("TurnHint", stage2.Transform, new(0.5f, 0f), new(-60f, 250f), new(160f, 60f));
+            turnHint = Ui("TurnHint", stage2.Transform, new(0.5f, 0.5f), Vector2.Zero, new(160f, 60f));
+            var turnPin = turnHint.AddComponent<ScreenPin>();
+            turnPin.target = root.Transform;
+            turnPin.offset = new Vector3(-0.02f, BenchTop + 0.02f, -0.16f);
             Image(turnHint, StorePictures.Turn, new Color(1f, 1f, 1f, 0.7f));
             Text(turnHint.Transform, "Text", "TURN", 16f, Color.White, new(0.5f, 0f), new(0f, -6f), new(120f, 22f));
-            potHint = Text(stage2.Transform, "PotHint", "TAP A POT", 18f, Sun, new(1f, 0f), new(-90f, 310f), new(160f, 28f)).GameObject;
+            potHint = Text(stage2.Transform, "PotHint", "TAP A POT FOR COLOUR", 18f, Sun, new(0.5f, 0.5f), Vector2.Zero, new(260f, 28f)).GameObject;
+            var potPin = potHint.AddComponent<ScreenPin>();
+            potPin.target = root.Transform;
+            potPin.offset = new Vector3(0f, BenchTop, -0.4f);
+            potPin.screenOffset = new Vector2(0f, -60f);
             nextPaint = Button(stage2.Transform, "Done", "DONE", Go, new(0.5f, 0f), new(0f, 110f), new(220f, 76f), workshopConductor.OnPaintingDone, 32f).GameObject;
             nextPaint.SetActive(false);
             stage2.SetActive(false);
@@ -518,7 +528,10 @@ public static partial class StoreScene
             // Stage 3: gems.
             stage3 = Stretch("Stage3", c);
             Text(stage3.Transform, "Say", "Hold the gem box to set the gems", 22f, Color.White, new(0.5f, 1f), new(0f, -172f), new(480f, 30f));
-            diamondHint = Ui("GemHint", stage3.Transform, new(0f, 0f), new(120f, 330f), new(150f, 90f));
+            diamondHint = Ui("GemHint", stage3.Transform, new(0.5f, 0.5f), Vector2.Zero, new(150f, 90f));
+            var gemPin = diamondHint.AddComponent<ScreenPin>();
+            gemPin.target = root.Transform;
+            gemPin.offset = new Vector3(0.22f, BenchTop + 0.05f, -0.38f);
             Image(diamondHint, StorePictures.Gem, Color.White);
             Text(diamondHint.Transform, "Text", "HOLD", 18f, Sun, new(0.5f, 0f), new(0f, -10f), new(120f, 24f));
             var hold = diamondHint.AddComponent<LegacyAnimation>();

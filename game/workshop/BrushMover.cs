@@ -39,6 +39,8 @@ public class BrushMover : Component
             {
                 var p = cam.WorldToScreenPoint(currentBrush.Transform.Position);
                 virtualMousePosition = new Vector2(p.X, p.Y);
+                // A first stroke that misses goes back to where the brush is, not to the screen's corner.
+                lastValidVirtualMousePosition = virtualMousePosition;
             }
         }
     }
