@@ -54,8 +54,8 @@ public static partial class StoreScene
             float[] boards = [1.48f, 0.86f];
             foreach (float y in boards)
                 ArtKit.Part(w, a, "Board", Mesh.Cube, wood, new(0f, y - 0.02f, 0.3f), new(1.9f, 0.04f, 0.45f));
-            ArtKit.Part(w, a, "Sign", Mesh.Cube, Palette.CounterTrim, new(0f, 2.25f, 0.5f), new(1.2f, 0.24f, 0.04f));
-            ArtKit.Label(w, a, "SignText", "SHOWROOM", new(0f, 2.25f, 0.47f), 0.13f, Palette.LabelLight);
+            ArtKit.Part(w, a, "Sign", Mesh.Cube, Palette.CounterTrim, new(0f, 2.02f, 0.47f), new(1.2f, 0.24f, 0.04f));
+            ArtKit.Label(w, a, "SignText", "SHOWROOM", new(0f, 2.02f, 0.445f), 0.13f, Palette.LabelLight);
 
             var ghost = new Material(new Color(0.75f, 0.88f, 1f, 0.35f), "Ghost");
             for (int i = 1; i < ShoeNames.Length; i++)

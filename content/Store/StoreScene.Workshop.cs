@@ -62,7 +62,8 @@ public static partial class StoreScene
         private void BuildVipBubble()
         {
             var hud = w.Find("HUD")!.Transform;
-            var holder = Ui("VipBubble", hud, new(0.5f, 0.5f), new(0f, 180f), new(260f, 210f));
+            // Beside the counter customer's head, where the customer stands every time.
+            var holder = Ui("VipBubble", hud, new(0.5f, 0.5f), new(105f, 215f), new(260f, 210f));
             var setup = holder.AddComponent<CustomizationBubbleImageSetup>();
             var bubble = Ui("Bubble", holder.Transform, new(0.5f, 0.5f), Vector2.Zero, new(260f, 210f));
             Image(bubble, StorePictures.Rounded(260f, 170f, 40f), Cream, takesTaps: true);
@@ -78,10 +79,6 @@ public static partial class StoreScene
             var pulse = button.GameObject.AddComponent<LegacyAnimation>();
             pulse.Clip = StoreClips.Pulse("CustomizePulse", 1f, 1.06f, 1f);
             setup.buttonCustomizeShoe = button.GameObject;
-            var pin = holder.AddComponent<ScreenPin>();
-            pin.target = manager.Transform;
-            pin.offset = Spots[CharacterController.CounterSpotIndex] + new Vector3(0.25f, 1.9f, 0f);
-            pin.screenOffset = new Vector2(0f, 0f);
             bubble.SetActive(false);
             button.GameObject.SetActive(false);
             workshopConductor.bubble = setup;
