@@ -44,9 +44,10 @@ public sealed partial class CheckoutBot
     private bool TryBetweenDays()
     {
         ResolveScene();
-        if (showroom is null)
+        // Between days only: the start menu, or a screen opened from it, is up.
+        if (showroom is null || !(showroom.startMenu is { ActiveSelf: true } || showroom.DisplayOpen || showroom.FurnitureOpen))
             return false;
-        if (Find(NewShoeSeeIt) is { } seeIt)
+        if (showroom.newShoePanel is { ActiveSelf: true } && Find(NewShoeSeeIt) is { } seeIt)
         {
             TakeShot("new-shoe");
             TapButton(seeIt);
@@ -225,7 +226,8 @@ public sealed partial class CheckoutBot
         switch (workshop.stage)
         {
             case WorkshopConductor.Stage.Closed:
-                if (Find(Customize) is not { } customize)
+                if (MainGameManager.Instance?.currentShoeObj is not { isVIP: true } || workshop.bubble?.buttonCustomizeShoe is not { ActiveInHierarchy: true }
+                    || Find(Customize) is not { } customize)
                     return false;
                 TakeShot("vip-bubble");
                 TapButton(customize);

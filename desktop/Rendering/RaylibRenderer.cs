@@ -16,6 +16,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly RenderTexture2D target;
     private readonly SceneRenderList list = new();
     private readonly GpuMeshes meshes = new();
+
+    /// <summary>How many times painted meshes' colours were sent to the GPU again.</summary>
+    internal int ColorUploads => meshes.ColorUploads;
     private readonly GpuTextures textures;
     private readonly FontCache fonts;
     private readonly UiPainter ui;

@@ -13,12 +13,15 @@ public class RealtimeCountdownTimer3D : Component
 
     public int startHours = 23;
     public int startMinutes = 59;
-    public string currentTimeDisplay = "";
+    /// <summary>The time left as shown, two digits each: hours, minutes, seconds; made when asked, not every frame.</summary>
+    public string currentTimeDisplay => Two(Math.Min((int)shownRemaining.TotalHours, MaxShownHours)) + ":" + Two(shownRemaining.Minutes) + ":" + Two(shownRemaining.Seconds);
     public DateTime endTime;
     public TimeSpan countdownTime;
     public bool isCountingDown;
 
     private DateTime Now => World.WallClock.UtcNow.UtcDateTime;
+    private TimeSpan shownRemaining;
+    private readonly int[] shownDigits = [-1, -1, -1, -1, -1];
 
     protected override void Start()
     {
@@ -81,8 +84,7 @@ public class RealtimeCountdownTimer3D : Component
             OnCountdownFinished();
         }
         // Whole hours, days included: 24 h 7 min left reads 24:07, not 00:07.
-        int hours = Math.Min((int)remaining.TotalHours, MaxShownHours);
-        currentTimeDisplay = Two(hours) + ":" + Two(remaining.Minutes) + ":" + Two(remaining.Seconds);
+        shownRemaining = remaining;
         Update3DDisplay(remaining);
     }
 
@@ -103,6 +105,11 @@ public class RealtimeCountdownTimer3D : Component
     {
         if (childIndex >= Transform.ChildCount)
             return;
+        // The digits change once a second at most; the children are switched only then.
+        if (childIndex < shownDigits.Length && shownDigits[childIndex] == digit)
+            return;
+        if (childIndex < shownDigits.Length)
+            shownDigits[childIndex] = digit;
         var place = Transform.GetChild(childIndex);
         for (int i = 0; i < place.ChildCount; i++)
             place.GetChild(i).GameObject.SetActive(false);
