@@ -37,17 +37,7 @@ public static partial class StoreScene
             area.Transform.Position = ShelfGameAt;
             var a = area.Transform;
 
-            var camObject = w.CreateObject("ShelfCamera", a);
-            camObject.Tag = "MainCamera";
-            var camera = camObject.AddComponent<Camera>();
-            camera.Depth = 4f;
-            camera.FieldOfView = 48f;
-            camera.NearClip = 0.05f;
-            camera.FarClip = 15f;
-            camera.BackgroundColor = Palette.Wall;
-            camObject.Transform.Position = ShelfGameAt + new Vector3(0f, 1.2f, -3.55f);
-            camObject.Transform.LookAt(ShelfGameAt + new Vector3(0f, 1.2f, 0f));
-            camObject.AddComponent<PhysicsRaycaster>();
+            var camObject = AreaCamera("ShelfCamera", a, 4f, 48f, Palette.Wall, ShelfGameAt + new Vector3(0f, 1.2f, -3.55f), ShelfGameAt + new Vector3(0f, 1.2f, 0f));
             camObject.SetActive(false);
 
             ArtKit.Part(w, a, "Floor", Mesh.Cube, Palette.Floor, new(0f, -0.05f, 0f), new(5f, 0.1f, 4f));

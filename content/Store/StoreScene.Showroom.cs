@@ -33,17 +33,7 @@ public static partial class StoreScene
             var area = w.CreateObject("DisplayShelf");
             area.Transform.Position = DisplayAt;
             var a = area.Transform;
-            var cam = w.CreateObject("DisplayCamera", a);
-            cam.Tag = "MainCamera";
-            var camera = cam.AddComponent<Camera>();
-            camera.Depth = 3f;
-            camera.FieldOfView = 52f;
-            camera.NearClip = 0.05f;
-            camera.FarClip = 12f;
-            camera.BackgroundColor = Palette.Wall;
-            cam.Transform.Position = DisplayAt + new Vector3(0f, 1.3f, -3.5f);
-            cam.Transform.LookAt(DisplayAt + new Vector3(0f, 1.12f, 0.2f));
-            cam.AddComponent<PhysicsRaycaster>();
+            var cam = AreaCamera("DisplayCamera", a, 3f, 52f, Palette.Wall, DisplayAt + new Vector3(0f, 1.3f, -3.5f), DisplayAt + new Vector3(0f, 1.12f, 0.2f));
             cam.SetActive(false);
             showroom.displayCamera = cam;
 

@@ -95,17 +95,7 @@ public static partial class StoreScene
             var r = root.Transform;
             int vip = Math.Clamp(manager.GetCurrentVipIndex(), 0, VipModels - 1);
 
-            var cam = w.CreateObject("WorkshopCamera", r);
-            cam.Tag = "MainCamera";
-            var camera = cam.AddComponent<Camera>();
-            camera.Depth = 5f;
-            camera.FieldOfView = 46f;
-            camera.NearClip = 0.05f;
-            camera.FarClip = 12f;
-            camera.BackgroundColor = Color.FromHex("#2E3F4F");
-            cam.Transform.Position = WorkshopAt + new Vector3(0f, 1.68f, -1.32f);
-            cam.Transform.LookAt(WorkshopAt + new Vector3(0f, 1.0f, -0.12f));
-            cam.AddComponent<PhysicsRaycaster>();
+            AreaCamera("WorkshopCamera", r, 5f, 46f, Color.FromHex("#2E3F4F"), WorkshopAt + new Vector3(0f, 1.68f, -1.32f), WorkshopAt + new Vector3(0f, 1.0f, -0.12f));
 
             // The bench and the wall behind it.
             ArtKit.Part(w, r, "Wall", Mesh.Cube, Color.FromHex("#3D566B"), new(0f, 1.5f, 1.1f), new(4f, 3f, 0.1f));
@@ -275,6 +265,24 @@ public static partial class StoreScene
                 Sparkle(place.Transform, Gems[0].Color);
             }
             return (shoe, parts, places, colour);
+        }
+
+        /// <summary>The camera of an area away from the store: tagged main and deeper than the store's, so while it is
+        /// on it is the one the picture and taps go through.</summary>
+        private GameObject AreaCamera(string name, Transform parent, float depth, float fieldOfView, Color background, Vector3 at, Vector3 looksAt)
+        {
+            var go = w.CreateObject(name, parent);
+            go.Tag = "MainCamera";
+            var camera = go.AddComponent<Camera>();
+            camera.Depth = depth;
+            camera.FieldOfView = fieldOfView;
+            camera.NearClip = 0.05f;
+            camera.FarClip = 15f;
+            camera.BackgroundColor = background;
+            go.Transform.Position = at;
+            go.Transform.LookAt(looksAt);
+            go.AddComponent<PhysicsRaycaster>();
+            return go;
         }
 
         private Material TrimMaterial(int version) => ArtKit.SharedMaterial(w, "Trim" + version, TrimVersions[version]);
