@@ -142,6 +142,27 @@ public class PaintingTests
     }
 
     [Fact]
+    public void A_first_stroke_that_misses_the_shoe_leaves_the_brush_and_its_pointer_where_the_brush_rests()
+    {
+        using var scene = new BrushScene();
+        var rest = scene.ScreenOf(scene.Brush.Transform.Position);
+        // Nothing to paint under the stroke: the shoe's collider is off.
+        scene.Surface.GetComponent<BoxCollider>()!.Enabled = false;
+        var start = scene.ScreenOf(new Vector3(0f, 1f, 0f));
+        scene.Rig.Driver.Drag(start, start + new Vector2(30f, 0f), 3);
+
+        Assert.Equal(rest, scene.Mover.virtualMousePosition);
+        Assert.Equal(new Vector3(0f, 0f, -0.5f), scene.Brush.Transform.Position);
+    }
+
+    [Fact]
+    public void A_new_brush_mover_takes_the_brush_s_own_screen_point_as_the_last_good_pointer()
+    {
+        using var scene = new BrushScene();
+        Assert.Equal(scene.ScreenOf(new Vector3(0f, 0f, -0.5f)), scene.Mover.lastValidVirtualMousePosition);
+    }
+
+    [Fact]
     public void A_drag_starting_in_the_rotation_area_turns_the_shoe_by_horizontal_motion_and_never_paints()
     {
         using var scene = new BrushScene();
