@@ -38,6 +38,14 @@ public static partial class StoreScene
             showroom.furnishMark = mark;
             _ = feature;
             BuildFurniture(shop, unlocks.ShopUpgrades);
+
+            // The start menu's day strip marks the same unlocks the panels count down to.
+            if (w.FindObjectOfType<VisualRepresentationForDayProgression>(includeInactive: true) is { } strip)
+            {
+                strip.features = unlocks.Features.Cast<FeatureObject?>().ToList();
+                strip.items = unlocks.Items.Cast<FeatureObject?>().ToList();
+                strip.upgrades = unlocks.ShopUpgrades.Cast<FeatureObject?>().ToList();
+            }
         }
 
         /// <summary>One unlock panel: the next unlock's picture uncovering, its day over today's, and a fill bar.</summary>
