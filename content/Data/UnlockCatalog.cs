@@ -23,9 +23,9 @@ public sealed class UnlockCatalog
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Data", FileName);
 
-    public static UnlockCatalog LoadDefault() => Load(DefaultPath);
+    public static UnlockCatalog LoadDefault(IReadOnlyList<string>? knownShoes = null, int categories = 3) => Load(DefaultPath, knownShoes, categories);
 
-    public static UnlockCatalog Load(string path)
+    public static UnlockCatalog Load(string path, IReadOnlyList<string>? knownShoes = null, int categories = 3)
     {
         string text;
         try
@@ -36,7 +36,7 @@ public sealed class UnlockCatalog
         {
             throw new ContentDataException(Path.GetFileName(path), "", $"cannot be read from '{path}': {e.Message}", e);
         }
-        return Parse(text, Path.GetFileName(path));
+        return Parse(text, Path.GetFileName(path), knownShoes, categories);
     }
 
     /// <summary>Checks and loads unlock-file text; <paramref name="knownShoes"/> are the models an item may name,

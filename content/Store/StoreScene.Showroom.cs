@@ -12,8 +12,7 @@ public static partial class StoreScene
     /// <summary>Store-cash prices of the models the display sells, parallel to <see cref="ShoeNames"/> from the second.</summary>
     internal static readonly int[] ModelPrices = [90, 140, 200, 260, 320];
 
-    private static readonly ConditionalWeakTableHolder<UnlockCatalog> Unlocks = new(static () => UnlockCatalog.Parse(
-        File.ReadAllText(UnlockCatalog.DefaultPath), UnlockCatalog.FileName, ShoeNames, FurnitureCategories.Length));
+    private static readonly ConditionalWeakTableHolder<UnlockCatalog> Unlocks = new(static () => UnlockCatalog.LoadDefault(ShoeNames, FurnitureCategories.Length));
 
     /// <summary>The day unlocks the store shows, read once per run.</summary>
     public static UnlockCatalog UnlocksFor(World world) => Unlocks.For(world);
