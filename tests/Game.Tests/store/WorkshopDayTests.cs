@@ -77,3 +77,51 @@ public class WorkshopDayTests
         Assert.Empty(rig.Complaints);
     }
 }
+
+/// <summary>Random taps, drags and keys in the middle of the minigames, then the bot finishes the day.</summary>
+public class MinigameChaosTests
+{
+    public enum Moment { ShelfSorting, WorkshopModel, WorkshopPainting, WorkshopGems }
+
+    [Theory]
+    [InlineData(Moment.ShelfSorting, 2, 31)]
+    [InlineData(Moment.WorkshopModel, 3, 32)]
+    [InlineData(Moment.WorkshopPainting, 3, 33)]
+    [InlineData(Moment.WorkshopGems, 3, 34)]
+    public void Random_input_inside_a_minigame_leaves_a_day_the_bot_can_still_finish(Moment moment, int day, int seed)
+    {
+        using var rig = new StoreRig(day: day, seed: seed);
+        bool Reached() => moment switch
+        {
+            Moment.ShelfSorting => rig.World.MainCamera?.Name == "ShelfCamera",
+            _ => rig.World.FindObjectOfType<WorkshopConductor>()?.stage == moment switch
+            {
+                Moment.WorkshopModel => WorkshopConductor.Stage.Model,
+                Moment.WorkshopPainting => WorkshopConductor.Stage.Painting,
+                _ => WorkshopConductor.Stage.Diamonds,
+            },
+        };
+        // The bot plays in short stretches until the moment comes.
+        for (int i = 0; i < 400 && !Reached(); i++)
+            rig.Bot.PlayDay(3);
+        Assert.True(Reached(), $"the day never reached {moment}");
+
+        var random = new RandomSource(seed * 7);
+        var keys = Enum.GetValues<Key>().Where(k => k is not Key.None and not Key.Count).ToArray();
+        for (int i = 0; i < 2000; i++)
+        {
+            var at = new System.Numerics.Vector2(random.Range(0f, 540f), random.Range(0f, 960f));
+            float kind = random.Value;
+            if (kind < 0.5f)
+                rig.Driver.TapScreen(at);
+            else if (kind < 0.9f)
+                rig.Driver.Drag(at, at + new System.Numerics.Vector2(random.Range(-150f, 150f), random.Range(-150f, 150f)), random.Range(1, 10));
+            else
+                rig.Driver.Press(keys[random.Range(0, keys.Length)]);
+        }
+
+        var result = rig.Bot.PlayDay(60 * 600);
+        Assert.True(result.ServedAll, $"the bot could not finish day {result.Day} after random input during {moment}");
+        Assert.Equal(day + 1, rig.Day);
+    }
+}
