@@ -7,8 +7,8 @@ namespace SoleRegister.Bench;
 /// <summary>Benchmarks that draw in a real window: our renderer against a bare raylib program, and per-frame allocation.</summary>
 public static class RenderLoops
 {
-    private const int Blocks = 10;
-    private const int FramesPerBlock = 200;
+    internal const int Blocks = 10;
+    internal const int FramesPerBlock = 200;
 
     /// <summary>Adds the benchmarks that need a display (drawing, start-up, memory) to the loop list.</summary>
     public static void RegisterAll()
@@ -60,7 +60,7 @@ public static class RenderLoops
                $"{"",-17}{Profile(world, bare)}";
     }
 
-    private static double OursFrame(World world, RaylibRenderer renderer, RenderWindow window)
+    internal static double OursFrame(World world, RaylibRenderer renderer, RenderWindow window)
     {
         world.Step(1 / 60f);
         long t0 = Stopwatch.GetTimestamp();
@@ -69,7 +69,7 @@ public static class RenderLoops
         return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
-    private static double BareFrame(BareDrawer bare, RenderWindow window)
+    internal static double BareFrame(BareDrawer bare, RenderWindow window)
     {
         long t0 = Stopwatch.GetTimestamp();
         bare.Draw();
@@ -78,7 +78,7 @@ public static class RenderLoops
     }
 
     /// <summary>The floor both sides stand on: clearing the picture, the blit and the swap.</summary>
-    private static double EmptyFrame(RenderWindow window)
+    internal static double EmptyFrame(RenderWindow window)
     {
         long t0 = Stopwatch.GetTimestamp();
         Raylib_cs.Raylib.BeginTextureMode(window.Target);
@@ -89,7 +89,7 @@ public static class RenderLoops
     }
 
     /// <summary>What each side submits per frame: mesh draws (instanced ones), vertices and glyph quads.</summary>
-    private static string Profile(World world, BareDrawer bare)
+    internal static string Profile(World world, BareDrawer bare)
     {
         var list = new SceneRenderList();
         list.Build(world);
@@ -162,7 +162,7 @@ public static class RenderLoops
         }
     }
 
-    private static double Median(double[] samples)
+    internal static double Median(double[] samples)
     {
         var s = (double[])samples.Clone();
         Array.Sort(s);

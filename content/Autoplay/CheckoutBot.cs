@@ -19,7 +19,7 @@ public readonly record struct DayResult(int Day, int Customers, float Sales, int
 /// through the input model only. It finds objects by what they are and where the camera shows them, reads the labels
 /// a player reads (the change counter, the register screen, the terminal display) and the customer's order to pick
 /// the change, and never calls the game's operations.</summary>
-public sealed class CheckoutBot
+public sealed partial class CheckoutBot
 {
     /// <summary>Called at the moments worth a picture: "start-menu", "cash-on-tray", "change-mode", "card-terminal",
     /// "success-panel".</summary>
@@ -113,13 +113,15 @@ public sealed class CheckoutBot
             PlaySuccessPanel();
             return;
         }
+        if (TryBetweenDays())
+            return;
         if (Find(StoreSceneNames.StartMenu) is not null && Find(StoreSceneNames.PlayButton) is { } play)
         {
             TakeShot("start-menu");
             TapButton(play);
             return;
         }
-        if (TryCard() || TryChange() || TryTray() || TryPair())
+        if (TryShelfSorting() || TryWorkshop() || TryCard() || TryChange() || TryTray() || TryPair())
             return;
         Wait(0.1f);
     }

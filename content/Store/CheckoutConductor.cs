@@ -147,9 +147,17 @@ public sealed class CheckoutConductor : Component
         }
     }
 
+    /// <summary>An order that reached the counter late (after a minigame) gets its fresh box now.</summary>
+    public void NewBoxForOrder() => OnNewOrder();
+
     private void OnNewOrder()
     {
         step = Step.PairShown;
+        // An order that does not go to the selection (a shelf-sorting one) leaves the last pair in its box; it must
+        // come out before the box goes, or it would go with it.
+        if (boxRig is { IsDestroyed: false } && ShoeSelectionManager.Instance is { IsDestroyed: false } selection
+            && selection.Transform.IsChildOf(boxRig.Transform))
+            selection.Transform.SetParent(null, true);
         if (boxRig is { IsDestroyed: false })
             Destroy(boxRig);
         boxRig = null;

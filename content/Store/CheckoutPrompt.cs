@@ -10,12 +10,14 @@ public sealed class CheckoutPrompt : Component
     public UiText? label;
     /// <summary>The prompt's backing, hidden with it when there is nothing to say.</summary>
     public GameObject? backing;
+    /// <summary>The minigames' say, when they have one; null leaves it to the counter's step.</summary>
+    public Func<string?>? overrideText;
 
     protected override void LateUpdate()
     {
         if (label is null || conductor is null)
             return;
-        string text = Say(conductor.step);
+        string text = overrideText?.Invoke() ?? Say(conductor.step);
         label.Text = text;
         backing?.SetActive(text.Length > 0);
     }

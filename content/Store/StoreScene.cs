@@ -113,6 +113,7 @@ public static partial class StoreScene
             BuildInterface();
             BuildCounterProps();
             BuildCustomers();
+            BuildMinigames();
             WireConductor();
         }
 

@@ -16,6 +16,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly RenderTexture2D target;
     private readonly SceneRenderList list = new();
     private readonly GpuMeshes meshes = new();
+
+    /// <summary>How many times painted meshes' colours were sent to the GPU again.</summary>
+    internal int ColorUploads => meshes.ColorUploads;
     private readonly GpuTextures textures;
     private readonly FontCache fonts;
     private readonly UiPainter ui;
@@ -117,16 +120,41 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             DrawUnlit(mesh, mat, tex, worlds);
             return;
         }
+        // A mirrored object (a negative scale, as the second shoe of a customized pair) turns its triangles' winding
+        // round; culling would then keep the inside, so such a draw is not culled and depth picks the near side.
+        bool mirrored = AnyMirrored(worlds);
+        if (mirrored)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableBackfaceCulling();
+        }
         if (worlds.Length == 1)
         {
             single.SetSurface(mat, tex);
             Raylib.DrawMesh(mesh, single.Material, GlSpace.Model(worlds[0]));
-            return;
         }
-        instanced.SetSurface(mat, tex);
-        if (instanceBuffer.Length < worlds.Length) instanceBuffer = new Matrix4x4[Math.Max(worlds.Length, instanceBuffer.Length * 2)];
-        for (int i = 0; i < worlds.Length; i++) instanceBuffer[i] = GlSpace.Model(worlds[i]);
-        fixed (Matrix4x4* p = instanceBuffer) Raylib.DrawMeshInstanced(mesh, instanced.Material, p, worlds.Length);
+        else
+        {
+            instanced.SetSurface(mat, tex);
+            if (instanceBuffer.Length < worlds.Length) instanceBuffer = new Matrix4x4[Math.Max(worlds.Length, instanceBuffer.Length * 2)];
+            for (int i = 0; i < worlds.Length; i++) instanceBuffer[i] = GlSpace.Model(worlds[i]);
+            fixed (Matrix4x4* p = instanceBuffer) Raylib.DrawMeshInstanced(mesh, instanced.Material, p, worlds.Length);
+        }
+        if (mirrored)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    private static bool AnyMirrored(ReadOnlySpan<Matrix4x4> worlds)
+    {
+        foreach (ref readonly var m in worlds)
+        {
+            float det = m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31);
+            if (det < 0f) return true;
+        }
+        return false;
     }
 
     private void DrawUnlit(Raylib_cs.Mesh mesh, Engine.Material mat, Texture2D tex, ReadOnlySpan<Matrix4x4> worlds)

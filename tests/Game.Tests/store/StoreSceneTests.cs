@@ -123,7 +123,9 @@ public class StoreSceneTests
 
         Assert.True(result.ServedAll);
         Assert.Equal(5, result.Customers);
-        Assert.Equal(["Customer1", "Customer2", "Customer3", "Customer4", "Customer5"], atCounter);
+        // A VIP order brings one of the VIP characters in that customer's place.
+        var orders = StoreScene.CatalogFor(rig.World).OrdersForDay(10);
+        Assert.Equal(orders.Select((o, i) => o.isVIP ? "Vip" : "Customer" + (i + 1)), atCounter.Select(n => n.StartsWith("Vip", StringComparison.Ordinal) ? "Vip" : n));
         Assert.Empty(doubled);
     }
 
