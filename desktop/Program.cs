@@ -2,6 +2,8 @@ namespace SoleRegister.Desktop;
 
 public static class Program
 {
+    public const int NoDisplayExitCode = 3;
+
     public static int Main(string[] args)
     {
         var parsed = LaunchOptionsParser.Parse(args);
@@ -17,6 +19,12 @@ public static class Program
         {
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
+        }
+        // Without a display the window library crashes the process; say why and how to run without one.
+        if (!options.Headless && DisplayCheck.ProblemHere() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return NoDisplayExitCode;
         }
         return GameSession.Run(options);
     }

@@ -59,4 +59,49 @@ public sealed class ProgramTests : IDisposable
         using var store = SoleRegister.Engine.PreferenceStore.Open(data.FullName);
         Assert.Equal(3, store.GetInt("Day", 1));
     }
+
+    [Fact]
+    public void WithoutADisplayNoWindowIsTriedAndTheRunSaysWhy()
+    {
+        string? x = Environment.GetEnvironmentVariable("DISPLAY"), wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", null);
+        Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+        try
+        {
+            int code = Program.Main(["--frames", "1", "--data-dir", data.FullName]);
+
+            Assert.Equal(Program.NoDisplayExitCode, code);
+            Assert.Contains("--headless", errors.ToString());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", x);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+        }
+    }
+
+    [SkippableFact]
+    public unsafe void AScreenshotOfTheWindowIsOpaque()
+    {
+        Skip.If(DisplayCheck.ProblemHere() is not null, "needs a display (run under xvfb-run)");
+        string file = Path.Combine(data.FullName, "shot.png");
+
+        Assert.Equal(0, Program.Main(["--frames", "20", "--screenshot", file, "--data-dir", data.FullName]));
+
+        var image = Raylib_cs.Raylib.LoadImage(file);
+        var colors = Raylib_cs.Raylib.LoadImageColors(image);
+        try
+        {
+            int n = image.Width * image.Height, seeThrough = 0;
+            for (int i = 0; i < n; i++)
+                if (colors[i].A != 255) seeThrough++;
+            Assert.Equal(540 * 960, n);
+            Assert.Equal(0, seeThrough);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImageColors(colors);
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
 }
