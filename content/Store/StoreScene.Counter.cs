@@ -18,6 +18,8 @@ public static partial class StoreScene
 
     private sealed partial class Builder
     {
+        private readonly Dictionary<string, CardReaderKeyPress> keyReaders = new(StringComparer.Ordinal);
+
         private void BuildCounterProps()
         {
             BuildRegister();
@@ -304,6 +306,7 @@ public static partial class StoreScene
                 press.PlayAutomatically = false;
                 press.Clip = StoreClips.KeyPress(key.Transform.LocalPosition.Y);
                 var reader = key.AddComponent<CardReaderKeyPress>();
+                keyReaders[id] = reader;
                 reader.cardReaderText = terminal.Display;
                 reader.displayAnim = display;
                 (reader.key, reader.keyNum) = id switch

@@ -194,6 +194,7 @@ public static partial class StoreScene
         }
 
         private UiButton settingsGear = null!;
+        private GameObject settingsPanelOpen = null!;
 
         /// <summary>One bar per possible customer count; bar i has i + 1 segments whose first child is the filled mark.</summary>
         private void BuildProgress(Transform bar)
@@ -229,12 +230,14 @@ public static partial class StoreScene
 
         private void BuildPrompt(Transform hud)
         {
-            var backing = Ui("Prompt", hud, new(0.5f, 0f), new(0f, 62f), new(500f, 66f));
-            Image(backing, StorePictures.Rounded(500f, 66f, 33f), BarBack);
-            var label = Text(backing.Transform, "Text", "", 24f, Color.White, new(0.5f, 0.5f), Vector2.Zero, new(480f, 60f));
+            var backing = Ui("Prompt", hud, new(0.5f, 0f), new(0f, 66f), new(500f, 84f));
+            Image(backing, StorePictures.Rounded(500f, 84f, 36f), BarBack);
+            var label = Text(backing.Transform, "Text", "", 24f, Color.White, new(0.5f, 0.5f), new(0f, 12f), new(480f, 40f));
+            var keys = Text(backing.Transform, "Keys", "", 15f, new Color(1f, 1f, 1f, 0.78f), new(0.5f, 0.5f), new(0f, -22f), new(480f, 24f), bold: false);
             var prompt = hud.GameObject.AddComponent<CheckoutPrompt>();
             prompt.conductor = conductor;
             prompt.label = label;
+            prompt.keysLabel = keys;
             prompt.backing = backing;
         }
 
@@ -411,10 +414,15 @@ public static partial class StoreScene
             var root = Stretch("SettingsPanel", menus);
             var settings = root.AddComponent<SettingsPanel>();
             var panel = Stretch(SettingsPanel.PanelChildName, root.Transform);
+            settingsPanelOpen = panel;
             Image(panel, null, Dim, takesTaps: true);
-            var card = Card(panel.Transform, "Card", new(0f, 30f), new(420f, 440f));
+            var card = Card(panel.Transform, "Card", new(0f, 20f), new(460f, 700f));
             var c = card.Transform;
             Text(c, "Title", "SETTINGS", 40f, Ink, new(0.5f, 1f), new(0f, -50f), new(380f, 56f));
+            // The till's keys, so a player at a keyboard finds them where the other controls are.
+            Text(c, "KeysTitle", "KEYS", 22f, Accent, new(0.5f, 1f), new(0f, -358f), new(400f, 30f));
+            for (int i = 0; i < KeyboardTill.KeyLines.Length; i++)
+                Text(c, "Key" + i, KeyboardTill.KeyLines[i], 16f, Ink, new(0f, 1f), new(230f, -392f - i * 26f), new(420f, 24f), UiAlignment.MiddleLeft, bold: false);
             settings.switchSound = SwitchRow(c, "Sound", "SOUND", StorePictures.Speaker, -130f, s => settings.SwitchSound(s));
             settings.switchMusic = SwitchRow(c, "Music", "MUSIC", StorePictures.Note, -210f, s => settings.SwitchMusic(s));
             settings.switchVibration = SwitchRow(c, "Vibration", "VIBRATION", StorePictures.Buzz, -290f, s => settings.SwitchVibration(s));

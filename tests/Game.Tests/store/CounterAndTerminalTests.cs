@@ -96,4 +96,23 @@ public class CounterAndTerminalTests
         Assert.True(between.Count > 60, $"only {between.Count} frames between the customers");
         Assert.All(between, seen => Assert.Equal(("CHANGE: $0", new Color(0.45f, 1f, 0.45f)), seen));
     }
+
+    [Fact]
+    public void The_hints_write_money_with_two_decimals_as_the_terminal_shows_it()
+    {
+        using var rig = new StoreRig(day: 4);
+        var said = new HashSet<string>();
+        rig.Bot.AfterFrame = () =>
+        {
+            if (rig.World.FindObjectOfType<CheckoutPrompt>()?.label is { Text.Length: > 0 } label)
+                said.Add(label.Text);
+        };
+
+        Assert.True(rig.Bot.PlayDay(60 * 300).ServedAll);
+
+        Assert.Contains("Type 54.50 on the terminal, then OK", said);
+        var change = said.Where(t => t.StartsWith("Give $", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(change);
+        Assert.All(change, t => Assert.Matches(@"^Give \$\d+\.\d\d change", t));
+    }
 }
