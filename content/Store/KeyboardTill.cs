@@ -13,16 +13,17 @@ namespace SoleRegister.Content.Store;
 /// </summary>
 public sealed class KeyboardTill : Component
 {
-    /// <summary>The keys, one line each, as the settings panel lists them.</summary>
-    public static readonly string[] KeyLines =
+    /// <summary>The keys and what they do, one line each, as the settings panel lists them.</summary>
+    public static readonly (string Keys, string What)[] KeyLines =
     [
-        "SPACE   play, scan, collect the tray, claim",
-        "1-5     give a bill: $50  $25  $10  $5  $1",
-        "6-9, 0  give a coin: 50c 25c 10c 5c 1c",
-        "SHIFT+DIGIT   take that piece back",
-        "0-9 . BACKSPACE ENTER   type on the terminal",
-        "T       bring the terminal to the card",
-        "F11     full screen",
+        ("SPACE", "play, scan, collect the tray, claim"),
+        ("1 - 5", "give a bill: $50, $25, $10, $5, $1"),
+        ("6 - 9, 0", "give a coin: 50c, 25c, 10c, 5c, 1c"),
+        ("SHIFT + digit", "take that piece back"),
+        ("0-9 . ENTER", "type the card amount, OK"),
+        ("BACKSPACE", "delete on the terminal"),
+        ("T", "bring the terminal to the card"),
+        ("F11", "full screen"),
     ];
 
     /// <summary>How long the terminal takes to slide over to the card.</summary>

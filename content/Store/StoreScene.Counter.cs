@@ -55,6 +55,16 @@ public static partial class StoreScene
                 tap.canClickOnlyOnce = false;
                 tap.allSiblingsShareTheClick = false;
                 tap.OnClicked.Add(conductor.OnSlotTapped);
+
+                // The count sits at the slot's near corner, beside its stack, above the pieces.
+                var count = ArtKit.Label(w, register.Root.Transform, "Count_" + holder.Name, "",
+                    register.Root.Transform.InverseTransformPoint(holder.Transform.Position) + new Vector3(0.052f, 0.03f, -0.048f), 0.03f, Color.White, billboard: true);
+                count.Outline = true;
+                count.OutlineColor = new Color(0.05f, 0.08f, 0.1f);
+                ArtKit.IgnoreTaps(count.GameObject);
+                var badge = count.GameObject.AddComponent<SlotCountBadge>();
+                badge.slot = slot;
+                badge.label = count;
             }
             fill.holder_50d = register.Holders["50d"];
             fill.holder_25d = register.Holders["25d"];

@@ -422,7 +422,12 @@ public static partial class StoreScene
             // The till's keys, so a player at a keyboard finds them where the other controls are.
             Text(c, "KeysTitle", "KEYS", 22f, Accent, new(0.5f, 1f), new(0f, -358f), new(400f, 30f));
             for (int i = 0; i < KeyboardTill.KeyLines.Length; i++)
-                Text(c, "Key" + i, KeyboardTill.KeyLines[i], 16f, Ink, new(0f, 1f), new(230f, -392f - i * 26f), new(420f, 24f), UiAlignment.MiddleLeft, bold: false);
+            {
+                var (keys, what) = KeyboardTill.KeyLines[i];
+                float y = -390f - i * 24f;
+                Text(c, "Key" + i, keys, 16f, Ink, new(0f, 1f), new(96f, y), new(150f, 22f), UiAlignment.MiddleRight);
+                Text(c, "Does" + i, what, 16f, Ink, new(0f, 1f), new(302f, y), new(250f, 22f), UiAlignment.MiddleLeft, bold: false);
+            }
             settings.switchSound = SwitchRow(c, "Sound", "SOUND", StorePictures.Speaker, -130f, s => settings.SwitchSound(s));
             settings.switchMusic = SwitchRow(c, "Music", "MUSIC", StorePictures.Note, -210f, s => settings.SwitchMusic(s));
             settings.switchVibration = SwitchRow(c, "Vibration", "VIBRATION", StorePictures.Buzz, -290f, s => settings.SwitchVibration(s));

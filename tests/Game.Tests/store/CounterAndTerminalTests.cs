@@ -115,4 +115,26 @@ public class CounterAndTerminalTests
         Assert.NotEmpty(change);
         Assert.All(change, t => Assert.Matches(@"^Give \$\d+\.\d\d change", t));
     }
+
+    [Fact]
+    public void Every_slot_shows_how_many_pieces_it_holds()
+    {
+        using var rig = new StoreRig(day: 3);
+        int checkedFrames = 0;
+        rig.Bot.AfterFrame = () =>
+        {
+            if (rig.Day != 3 || rig.World.FindObjectOfType<CheckoutConductor>() is not { step: CheckoutConductor.Step.GivingChange })
+                return;
+            foreach (var badge in rig.World.FindObjectsOfType<SlotCountBadge>())
+            {
+                int resting = badge.slot!.Transform.Children.Count(c => c.GameObject.GetComponent<ParabolicJump>() is { isJumping: false });
+                Assert.Equal(resting == 0 ? "" : "×" + resting, badge.label!.Text);
+            }
+            checkedFrames++;
+        };
+
+        Assert.True(rig.Bot.PlayDay(60 * 300).ServedAll);
+        Assert.True(checkedFrames > 30);
+        Assert.Equal(10, rig.World.FindObjectsOfType<SlotCountBadge>().Count);
+    }
 }
