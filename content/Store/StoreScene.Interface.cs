@@ -258,6 +258,7 @@ public static partial class StoreScene
             BuildDayProgression(c);
 
             var play = Button(c, "Play", "PLAY", Go, new(0.5f, 0f), new(0f, 70f), new(280f, 92f), conductor.StartDay, 44f);
+            BuildStatsPage(menus, startMenu.Transform);
             manager.startButton = play;
             var pulse = play.GameObject.AddComponent<LegacyAnimation>();
             pulse.Clip = StoreClips.Pulse("PlayPulse", 1f, 1.06f, 1.2f);
@@ -349,16 +350,21 @@ public static partial class StoreScene
             texts.visitorsText = CountRow(c, "Visitors", "VISITORS", "", -186f);
             texts.salesText = CountRow(c, "Sales", "SALES", "$", -246f);
             texts.timeBonuses = CountRow(c, "TimeBonus", "TIME BONUS", "$", -306f);
+            var stats = conductor.GameObject.AddComponent<DayStatsRecorder>();
+            stats.conductor = conductor;
+            stats.day = savedDay;
+            stats.summaryLabel = Text(c, "Summary", "", 15f, Ink, new(0.5f, 1f), new(0f, -346f), new(440f, 22f), bold: false);
 
             // Seven boxes under a swinging arrow; the box under it when stopped multiplies the day's reward.
-            var strip = Ui("Multipliers", c, new(0.5f, 1f), new(0f, -420f), new(MultiplierBoxWidth * 7f, 56f));
+            var strip = Ui("Multipliers", c, new(0.5f, 1f), new(0f, -432f), new(MultiplierBoxWidth * 7f, 56f));
             var boxes = new LegacyAnimation[7];
+            var boxImages = new UiImage?[7];
             for (int i = 0; i < 7; i++)
             {
                 float x = (i - 3) * MultiplierBoxWidth;
                 var box = Ui("Box" + i, strip.Transform, new(0.5f, 0.5f), new(x, 0f), new(MultiplierBoxWidth - 4f, 50f));
                 float heat = MathF.Abs(i - 3) / 3f;
-                Image(box, StorePictures.Rounded(MultiplierBoxWidth - 4f, 50f, 10f), Color.Lerp(new Color(0.62f, 0.8f, 0.86f), Accent, heat));
+                boxImages[i] = Image(box, StorePictures.Rounded(MultiplierBoxWidth - 4f, 50f, 10f), Color.Lerp(new Color(0.62f, 0.8f, 0.86f), Accent, heat));
                 Text(box.Transform, "Label", "x" + Numbers.Display(Multipliers[i]), 22f, Color.White, new(0.5f, 0.5f), Vector2.Zero, new(MultiplierBoxWidth, 40f));
                 var bump = box.AddComponent<LegacyAnimation>();
                 bump.PlayAutomatically = false;
@@ -383,6 +389,11 @@ public static partial class StoreScene
 
             var payout = card.AddComponent<OfferMoneyForContinue>();
             claimButton = Button(c, "Claim", "CLAIM", Go, new(0.5f, 0f), new(0f, 170f), new(290f, 90f), conductor.OnClaim, 42f).GameObject;
+            var preview = card.AddComponent<ClaimPreview>();
+            preview.conductor = conductor;
+            preview.arrow = arrow;
+            preview.caption = claimButton.Transform.Find("Caption")!.GameObject.GetComponent<UiText>();
+            preview.boxes = boxImages;
             var take = Button(c, "TakeOffer", "", new Color(0.55f, 0.62f, 0.66f), new(0.5f, 0f), new(0f, 82f), new(220f, 60f), conductor.OnTakeOffer, 26f);
             var takeCaption = take.GameObject.Transform.Find("Caption")!.GameObject.GetComponent<UiText>()!;
             takeCaption.Text = "JUST TAKE";
@@ -395,6 +406,45 @@ public static partial class StoreScene
             nextDayButton.SetActive(false);
 
             successPanel.SetActive(false);
+        }
+
+        /// <summary>A page of the days played so far, one row each, the best marked; opened from the start menu.</summary>
+        private void BuildStatsPage(Transform menus, Transform menu)
+        {
+            var page = Stretch("StatsPage", menus);
+            Image(page, null, Dim, takesTaps: true);
+            var card = Card(page.Transform, "Card", new(0f, 10f), new(500f, 760f));
+            var c = card.Transform;
+            Text(c, "Title", "YOUR DAYS", 40f, Ink, new(0.5f, 1f), new(0f, -50f), new(460f, 56f));
+            string[] heads = ["DAY", "SERVED", "S EACH", "RIGHT", "OVER", "CASH/CARD", "SALES"];
+            float[] xs = [-200f, -130f, -62f, 4f, 58f, 122f, 196f];
+            for (int i = 0; i < heads.Length; i++)
+                Text(c, "Head" + i, heads[i], 14f, Accent, new(0.5f, 1f), new(xs[i], -104f), new(76f, 22f));
+            var view = card.AddComponent<StatsPage>();
+            for (int r = 0; r < StatsPage.Rows; r++)
+            {
+                var cells = new UiText[heads.Length];
+                var row = Ui("Row" + r, c, new(0.5f, 1f), new(0f, -140f - r * 46f), new(470f, 40f));
+                view.rowBackings.Add(Image(row, StorePictures.Rounded(470f, 40f, 20f), new Color(0.9f, 0.85f, 0.76f, 0.6f)));
+                for (int i = 0; i < heads.Length; i++)
+                    cells[i] = Text(row.Transform, "Cell" + i, "", 17f, Ink, new(0.5f, 0.5f), new(xs[i], 0f), new(76f, 36f), bold: i == 0);
+                view.rows.Add(cells);
+                row.SetActive(false);
+            }
+            view.emptyLabel = Text(c, "Empty", "No day finished yet: play one!", 22f, Ink, new(0.5f, 0.5f), new(0f, 40f), new(440f, 40f), bold: false);
+            view.bestLabel = Text(c, "Best", "", 18f, Ink, new(0.5f, 0f), new(0f, 150f), new(460f, 28f), bold: false);
+            Button(c, "Back", "BACK", Go, new(0.5f, 0f), new(0f, 70f), new(220f, 74f), () =>
+            {
+                conductor.PlayClick();
+                page.SetActive(false);
+            }, 34f);
+            page.SetActive(false);
+
+            Button(menu, "Stats", "YOUR DAYS", Accent, new(0.5f, 0f), new(0f, 74f), new(240f, 60f), () =>
+            {
+                conductor.PlayClick();
+                page.SetActive(true);
+            }, 26f);
         }
 
         private UiText CountRow(Transform card, string name, string caption, string unit, float y)
