@@ -17,7 +17,7 @@ public sealed class CheckoutPrompt : Component
     {
         if (label is null || conductor is null)
             return;
-        string text = Say(conductor.step);
+        string text = Say(conductor, conductor.step);
         label.Text = text;
         if (keysLabel is not null)
             keysLabel.Text = Keys(conductor.step);
@@ -34,7 +34,7 @@ public sealed class CheckoutPrompt : Component
         _ => "",
     };
 
-    private static string Say(CheckoutConductor.Step step)
+    private static string Say(CheckoutConductor conductor, CheckoutConductor.Step step)
     {
         switch (step)
         {
@@ -57,7 +57,8 @@ public sealed class CheckoutPrompt : Component
                 float total = TotalPriceText.Instance?.GetTotalPrice() ?? 0f;
                 return "Type " + Numbers.Money(total) + " on the terminal, then OK";
             case CheckoutConductor.Step.CardHolding:
-                return "Drag the terminal to the card";
+                return conductor.terminalSensor is { isScanning: true } ? "Reading the card... hold it there"
+                    : "Drag the terminal under the card";
             case CheckoutConductor.Step.Served:
                 return "Thank you, come again!";
             default:

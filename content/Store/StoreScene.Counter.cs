@@ -343,12 +343,17 @@ public static partial class StoreScene
             var drag = root.AddComponent<DragTerminalOnXandZ>();
             drag.boundaryCube = bounds;
             drag.Enabled = false;
+            // Grabbed anywhere: a press on a key that turns into a drag moves the terminal too.
+            foreach (var key in terminal.Keys.Values)
+                key.AddComponent<DragTerminalPart>().terminal = drag;
 
-            // The card is held a hand's height above the counter; the sensor reaches up to it.
+            // The card is held a hand's height above the counter: the reader counts it anywhere over the terminal,
+            // as the player sees it lying under the card, up to that height.
             if (terminal.Sensor.GetComponent<BoxCollider>() is { } reach)
             {
-                reach.Size = new Vector3(0.17f, 0.4f, 0.08f);
-                reach.Center = new Vector3(0f, 0.17f, 0.01f);
+                var overTerminal = terminal.Sensor.Transform.InverseTransformPoint(root.Transform.Position);
+                reach.Size = new Vector3(0.2f, 0.4f, 0.31f);
+                reach.Center = new Vector3(0f, 0.17f, overTerminal.Z);
             }
 
             var dragHint = root.AddComponent<TutorialSpawner>();

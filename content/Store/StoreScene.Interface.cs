@@ -41,6 +41,7 @@ public static partial class StoreScene
         private void BuildInterface()
         {
             var hud = CanvasRoot("HUD", 0);
+            hudRoot = hud.Transform;
             var menus = CanvasRoot("Menus", 10);
             hintsCanvas = CanvasRoot("Hints", 20);
             // Hints point at things; they never take the tap meant for them.
@@ -614,6 +615,9 @@ public static partial class StoreScene
         image.RaycastTarget = false;
         var slide = hint.AddComponent<LegacyAnimation>();
         slide.Clip = StoreClips.Slide("DragSlide", "Hand", 0f, -110f, 1.4f);
+        var aim = hint.AddComponent<DragHintPath>();
+        aim.hand = hand.Transform;
+        aim.path = path.Transform;
         return hint;
     }
 }
