@@ -10,7 +10,8 @@ public static partial class StoreScene
     // Where the props stand on the counter top.
     internal static readonly Vector3 PairAt = new(0.2f, Top, 0.08f);
     internal static readonly Vector3 ScanAt = new(-0.2f, Top, 0.08f);
-    internal static readonly Vector3 BoxAt = new(-0.56f, Top, 0.05f);
+    // Far enough in that the box and its price tag stay whole in the picture.
+    internal static readonly Vector3 BoxAt = new(-0.47f, Top, 0.05f);
     internal static readonly Vector3 TerminalAt = new(0.45f, Top, 0.0f);
     /// <summary>The box the terminal may be dragged in: centre and size (its height is unused).</summary>
     internal static readonly Vector3 TerminalBoxCentre = new(0.15f, Top, 0.1f);

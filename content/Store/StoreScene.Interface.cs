@@ -143,7 +143,8 @@ public static partial class StoreScene
             var coinBump = coin.AddComponent<LegacyAnimation>();
             coinBump.PlayAutomatically = false;
             coinBump.Clip = StoreClips.Bump("CoinBump", 1.3f, 0.25f);
-            var count = Text(cash.Transform, "Count", "0", 30f, Color.White, new(0f, 0.5f), new(98f, 0f), new(96f, 48f), UiAlignment.MiddleLeft);
+            // Room for six digits before the day badge.
+            var count = Text(cash.Transform, "Count", "0", 30f, Color.White, new(0f, 0.5f), new(112f, 0f), new(124f, 48f), UiAlignment.MiddleLeft);
             var effectsHolder = Ui("CollectEffects", coin.Transform, new(0.5f, 0.5f), Vector2.Zero, new(48f, 48f));
             var pool = effectsHolder.AddComponent<CollectedEffects>();
             for (int i = 0; i < 4; i++)
@@ -200,7 +201,7 @@ public static partial class StoreScene
         /// <summary>One bar per possible customer count; bar i has i + 1 segments whose first child is the filled mark.</summary>
         private void BuildProgress(Transform bar)
         {
-            var progress = Ui("DayProgress", bar, new(0.5f, 0.5f), new(-6f, 0f), new(250f, 56f));
+            var progress = Ui("DayProgress", bar, new(0.5f, 0.5f), new(40f, 0f), new(210f, 56f));
             var today = Ui("Today", progress.Transform, new(0f, 0.5f), new(18f, 0f), new(40f, 40f));
             Image(today, StorePictures.Circle, Sun);
             var todayText = Text(today.Transform, "Number", savedDay.ToString(CultureInfo.InvariantCulture), 22f, Ink, new(0.5f, 0.5f), Vector2.Zero, new(40f, 40f));
@@ -210,7 +211,7 @@ public static partial class StoreScene
             manager.thisDayText = todayText;
             manager.nextDayText = nextText;
 
-            const float span = 150f, gap = 6f;
+            const float span = 112f, gap = 5f;
             for (int n = 1; n <= Math.Max(catalog.MaxCustomersPerDay, QueueLength); n++)
             {
                 var row = Ui("Bar" + n, progress.Transform, new(0.5f, 0.5f), Vector2.Zero, new(span, 16f));
