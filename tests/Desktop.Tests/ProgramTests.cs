@@ -86,7 +86,8 @@ public sealed class ProgramTests : IDisposable
         Skip.If(DisplayCheck.ProblemHere() is not null, "needs a display (run under xvfb-run)");
         string file = Path.Combine(data.FullName, "shot.png");
 
-        Assert.Equal(0, Program.Main(["--frames", "20", "--screenshot", file, "--data-dir", data.FullName]));
+        int code = Program.Main(["--frames", "20", "--screenshot", file, "--data-dir", data.FullName]);
+        Assert.True(code == 0, $"exit {code}: {errors}");
 
         var image = Raylib_cs.Raylib.LoadImage(file);
         var colors = Raylib_cs.Raylib.LoadImageColors(image);
