@@ -105,4 +105,19 @@ public sealed class ProgramTests : IDisposable
             Raylib_cs.Raylib.UnloadImage(image);
         }
     }
+
+    [Fact]
+    public void TheReadmeListsTheOptionsAsHelpPrintsThem()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "SoleRegister.slnx")))
+            dir = dir.Parent;
+        Assert.NotNull(dir);
+        string readme = File.ReadAllText(Path.Combine(dir.FullName, "README.md"));
+        var optionLines = LaunchOptions.Usage.Split('\n').Select(l => l.TrimEnd()).Where(l => l.StartsWith("  ", StringComparison.Ordinal)).ToList();
+
+        Assert.True(optionLines.Count == 11, string.Join(" | ", optionLines));
+        Assert.All(optionLines, line => Assert.Contains("\n" + line + "\n", readme.Replace("\r\n", "\n")));
+        Assert.All(new[] { "F11", "Alt+F4" }, key => Assert.Contains(key, LaunchOptions.Usage));
+    }
 }
