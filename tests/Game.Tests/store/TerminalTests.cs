@@ -88,4 +88,26 @@ public class TerminalTests
         }, 60));
         Assert.Equal("Reading the card... hold it there", said);
     }
+
+    [Fact]
+    public void The_drag_hint_hand_travels_to_the_card()
+    {
+        using var rig = AtStep(CheckoutConductor.Step.CardHolding);
+        rig.Driver.RunFor(0.3f);
+        var hint = rig.World.FindObjectOfType<DragHintPath>();
+        Assert.NotNull(hint);
+        var hand = UiRect.Of(hint.hand!.GameObject);
+        float nearest = float.MaxValue, farthest = 0f;
+        for (int i = 0; i < 90; i++)
+        {
+            rig.Driver.Step();
+            var card = rig.Driver.ScreenPointOf(Card().Position)!.Value;
+            float d = Vector2.Distance(hand.ScreenPosition, card);
+            nearest = MathF.Min(nearest, d);
+            farthest = MathF.Max(farthest, d);
+        }
+
+        Assert.True(nearest < 45f, $"the hand came no nearer than {nearest} px to the card");
+        Assert.True(farthest > nearest + 40f, "the hand does not move between the terminal and the card");
+    }
 }
