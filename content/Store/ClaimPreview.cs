@@ -44,7 +44,7 @@ public sealed class ClaimPreview : Component
         if (lit || arrow.GetComponent<LegacyAnimation>() is { IsPlaying: true })
             return;
         lit = true;
-        int under = BoxUnder(multiplier);
+        int under = CashMultiplierArrow.BoxOf(multiplier);
         for (int i = 0; i < boxes.Length; i++)
         {
             if (boxes[i] is not { } box)
@@ -52,17 +52,4 @@ public sealed class ClaimPreview : Component
             box.Color = i == under ? litColor : box.Color with { A = 0.45f };
         }
     }
-
-    /// <summary>The box of a multiplier the arrow reports, as the arrow's own bump picks it.</summary>
-    public static int BoxUnder(float multiplier) => multiplier switch
-    {
-        -3f => 0,
-        -2.5f => 1,
-        -2f => 2,
-        -1f or 1f => 3,
-        2f => 4,
-        2.5f => 5,
-        3f => 6,
-        _ => -1,
-    };
 }

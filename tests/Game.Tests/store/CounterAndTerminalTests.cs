@@ -8,17 +8,7 @@ namespace SoleRegister.Game.Tests;
 /// settled counter.</summary>
 public class CounterAndTerminalTests
 {
-    private static GameObject Path(World world, string path)
-    {
-        var parts = path.Split('/');
-        var t = world.Find(parts[0])?.Transform;
-        foreach (var part in parts.Skip(1))
-            t = t?.Find(part);
-        Assert.True(t is not null, $"the scene has no '{path}'");
-        return t!.GameObject;
-    }
-
-    private static string Display(World world) => Path(world, StoreSceneNames.TerminalDisplay).GetComponent<TextLabel3D>()!.Text;
+    private static string Display(World world) => StoreRig.Path(world, StoreSceneNames.TerminalDisplay).GetComponent<TextLabel3D>()!.Text;
 
     [Theory]
     [InlineData(CheckoutConductor.Step.PairShown)]
@@ -33,7 +23,7 @@ public class CounterAndTerminalTests
             // A stray tap on the terminal's keys, as a player's hand might land there.
             rig.Bot.AfterFrame = null;
             foreach (string key in new[] { "Key_4", "Key_2", "Key_Dot" })
-                rig.Driver.Tap(Path(rig.World, StoreSceneNames.Keypad + "/" + key));
+                rig.Driver.Tap(StoreRig.Path(rig.World, StoreSceneNames.Keypad + "/" + key));
             Assert.Equal("", Display(rig.World));
         };
 

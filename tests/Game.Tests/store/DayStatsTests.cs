@@ -6,16 +6,6 @@ namespace SoleRegister.Game.Tests;
 /// <summary>The day's statistics: counted at the counter, saved, shown on the success panel and on the start menu's page.</summary>
 public class DayStatsTests
 {
-    private static GameObject Path(World world, string path)
-    {
-        var parts = path.Split('/');
-        var t = world.Find(parts[0])?.Transform;
-        foreach (var part in parts.Skip(1))
-            t = t?.Find(part);
-        Assert.True(t is not null, $"the scene has no '{path}'");
-        return t!.GameObject;
-    }
-
     [Fact]
     public void A_played_day_is_saved_summed_up_on_the_panel_and_listed_with_the_best_marked()
     {
@@ -40,9 +30,9 @@ public class DayStatsTests
 
         // The next day's start menu opens the page.
         rig.Driver.RunFor(1f);
-        rig.Driver.TapScreen(Path(rig.World, "StartMenu/Stats").GetComponent<UiRect>()!.ScreenRect.Center);
+        rig.Driver.TapScreen(StoreRig.Path(rig.World, "StartMenu/Stats").GetComponent<UiRect>()!.ScreenRect.Center);
         Assert.True(rig.World.Find("StatsPage")!.ActiveSelf);
-        var card = Path(rig.World, "StatsPage/Card").Transform;
+        var card = StoreRig.Path(rig.World, "StatsPage/Card").Transform;
         string Cell(int row, int cell) => card.Find("Row" + row)!.Find("Cell" + cell)!.GameObject.GetComponent<UiText>()!.Text;
         Assert.Equal("★ 4", Cell(0, 0));
         Assert.Equal("2", Cell(1, 0));

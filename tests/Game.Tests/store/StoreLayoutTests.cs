@@ -7,15 +7,6 @@ namespace SoleRegister.Game.Tests;
 /// <summary>What the player must be able to read lies whole in the 540 × 960 picture and clear of what would hide it.</summary>
 public class StoreLayoutTests
 {
-    private static Transform Find(World world, string path)
-    {
-        var parts = path.Split('/');
-        var t = world.Find(parts[0])!.Transform;
-        foreach (var part in parts.Skip(1))
-            t = t.Find(part)!;
-        return t;
-    }
-
     /// <summary>The screen rectangle (min, max) of a box of the given size around a point in an object's own space.</summary>
     private static (Vector2 Min, Vector2 Max) Projected(StoreRig rig, Transform t, Vector3 centre, Vector3 size)
     {
@@ -45,7 +36,7 @@ public class StoreLayoutTests
         var plate = Projected(rig, register.Find("ChangeCounter")!, Vector3.Zero, new(0.25f, 0.08f, 0.02f));
         var sign = Projected(rig, register.Find("RegisterScreen")!, Vector3.Zero, new(0.26f, 0.17f, 0.025f));
         var tray = Projected(rig, register.Find("CollectingTray")!, new(0f, 0.01f, 0f), new(0.52f, 0.02f, 0.22f));
-        var box = Projected(rig, Find(rig.World, "BoxPlace"), new(0f, 0.06f, 0f), new(0.3f, 0.12f, 0.2f));
+        var box = Projected(rig, StoreRig.Path(rig.World, "BoxPlace").Transform, new(0f, 0.06f, 0f), new(0.3f, 0.12f, 0.2f));
 
         Assert.True(Inside(plate), $"the change counter reaches {plate}");
         Assert.True(Inside(sign), $"the price sign reaches {sign}");
@@ -62,10 +53,10 @@ public class StoreLayoutTests
     public void Store_cash_of_five_digits_stays_clear_of_the_day_badge(string cash)
     {
         using var rig = new StoreRig(day: 1);
-        var count = Find(rig.World, StoreSceneNames.StoreCashCount).GameObject.GetComponent<UiText>()!;
+        var count = StoreRig.Path(rig.World, StoreSceneNames.StoreCashCount).GetComponent<UiText>()!;
         count.Text = cash;
         rig.Driver.RunFor(0.2f);
-        var badge = UiRect.Of(Find(rig.World, "HUD/TopBar/DayProgress/Today").GameObject).ScreenRect;
+        var badge = UiRect.Of(StoreRig.Path(rig.World, "HUD/TopBar/DayProgress/Today")).ScreenRect;
 
         // A bold digit at this size is at most 0.62 of the font size wide.
         float textRight = UiRect.Of(count.GameObject).ScreenRect.X + cash.Length * count.FontSize * 0.62f;

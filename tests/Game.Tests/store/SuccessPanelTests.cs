@@ -34,7 +34,7 @@ public class SuccessPanelTests
         Assert.StartsWith("CLAIM ", caption);
         int promised = int.Parse(caption["CLAIM ".Length..]);
         Assert.Equal(cashBefore + promised, rig.StoreCash);
-        int under = ClaimPreview.BoxUnder(preview.arrow!.GetMultiplierAmountBasedOnArrowPosition());
+        int under = CashMultiplierArrow.BoxOf(preview.arrow!.GetMultiplierAmountBasedOnArrowPosition());
         var lit = Enumerable.Range(0, preview.boxes.Length).Where(i => preview.boxes[i]!.Color == preview.litColor).ToList();
         Assert.Equal([under], lit);
         Assert.Empty(rig.Complaints);
