@@ -51,8 +51,15 @@ public sealed record DayStats
             return null;
         return new DayStats
         {
-            Day = day, Served = served, Seconds = seconds, RightFirstTime = right, Corrected = corrected,
-            TooMuch = tooMuch, Cash = cash, Card = card, Sales = sales,
+            Day = day,
+            Served = served,
+            Seconds = seconds,
+            RightFirstTime = right,
+            Corrected = corrected,
+            TooMuch = tooMuch,
+            Cash = cash,
+            Card = card,
+            Sales = sales,
         };
     }
 
