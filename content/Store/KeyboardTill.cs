@@ -23,6 +23,7 @@ public sealed class KeyboardTill : Component
         ("0-9 . ENTER", "type the card amount, OK"),
         ("BACKSPACE", "delete on the terminal"),
         ("T", "bring the terminal to the card"),
+        ("ESC", "close this page"),
         ("F11", "full screen"),
     ];
 
@@ -39,11 +40,26 @@ public sealed class KeyboardTill : Component
     public CardReaderKeyPress? deleteKey;
     public CardReaderKeyPress? okKey;
     public GameObject? settingsPanel;
+    public SettingsPanel? settings;
+    public GameObject? statsPage;
 
     protected override void Update()
     {
-        if (conductor is null || settingsPanel is { ActiveSelf: true })
+        if (conductor is null)
             return;
+        // A page over the counter takes the keyboard: Escape closes it, the counter's keys wait.
+        if (settingsPanel is { ActiveSelf: true })
+        {
+            if (Input.GetKeyDown(Key.Escape))
+                settings?.CloseSettings();
+            return;
+        }
+        if (statsPage is { ActiveSelf: true })
+        {
+            if (Input.GetKeyDown(Key.Escape))
+                statsPage.SetActive(false);
+            return;
+        }
         bool go = Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter);
         int digit = DigitDown();
         switch (conductor.step)

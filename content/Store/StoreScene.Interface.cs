@@ -197,6 +197,7 @@ public static partial class StoreScene
 
         private UiButton settingsGear = null!;
         private GameObject settingsPanelOpen = null!;
+        private GameObject statsPage = null!;
 
         /// <summary>One bar per possible customer count; bar i has i + 1 segments whose first child is the filled mark.</summary>
         private void BuildProgress(Transform bar)
@@ -414,6 +415,7 @@ public static partial class StoreScene
         private void BuildStatsPage(Transform menus, Transform menu)
         {
             var page = Stretch("StatsPage", menus);
+            statsPage = page;
             Image(page, null, Dim, takesTaps: true);
             var card = Card(page.Transform, "Card", new(0f, 10f), new(500f, 760f));
             var c = card.Transform;
@@ -468,7 +470,7 @@ public static partial class StoreScene
             var panel = Stretch(SettingsPanel.PanelChildName, root.Transform);
             settingsPanelOpen = panel;
             Image(panel, null, Dim, takesTaps: true);
-            var card = Card(panel.Transform, "Card", new(0f, 20f), new(460f, 700f));
+            var card = Card(panel.Transform, "Card", new(0f, 20f), new(460f, 724f));
             var c = card.Transform;
             Text(c, "Title", "SETTINGS", 40f, Ink, new(0.5f, 1f), new(0f, -50f), new(380f, 56f));
             // The till's keys, so a player at a keyboard finds them where the other controls are.

@@ -237,6 +237,8 @@ public static partial class StoreScene
             till.deleteKey = keyReaders.GetValueOrDefault("delete");
             till.okKey = keyReaders.GetValueOrDefault("ok");
             till.settingsPanel = settingsPanelOpen;
+            till.settings = settingsPanelOpen.Transform.Parent?.GameObject.GetComponent<SettingsPanel>();
+            till.statsPage = statsPage;
 
             BuildKeypadPanel();
         }

@@ -113,4 +113,23 @@ public class KeyboardTillTests
         Assert.True(rig.StoreCash > 0);
         Assert.Empty(rig.Complaints);
     }
+
+    [Theory]
+    [InlineData("Menus/StatsPage")]
+    [InlineData("SettingsPanel/Panel")]
+    public void A_page_over_the_counter_keeps_the_keys_until_escape_closes_it(string page)
+    {
+        using var rig = new StoreRig(day: 2);
+        rig.Driver.RunFor(1.5f);
+        var open = StoreRig.Path(rig.World, page);
+        open.SetActive(true);
+
+        Keys(rig, Key.Space);
+        Assert.False(rig.Conductor.dayStarted);
+        Keys(rig, Key.Escape);
+        rig.Driver.RunFor(0.5f);
+        Assert.False(open.ActiveSelf);
+        Keys(rig, Key.Space);
+        Assert.True(rig.Conductor.dayStarted);
+    }
 }
