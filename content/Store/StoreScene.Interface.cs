@@ -45,7 +45,8 @@ public static partial class StoreScene
             var menus = CanvasRoot("Menus", 10);
             hintsCanvas = CanvasRoot("Hints", 20);
             // Hints point at things; they never take the tap meant for them.
-            hintsCanvas.AddComponent<UiGroup>().BlocksRaycasts = false;
+            var hintsGroup = hintsCanvas.AddComponent<UiGroup>();
+            hintsGroup.BlocksRaycasts = false;
             var effects = CanvasRoot("Effects", 30);
             effects.AddComponent<UiGroup>().BlocksRaycasts = false;
 
@@ -56,6 +57,9 @@ public static partial class StoreScene
             BuildSettings(menus.Transform, hud.Transform);
             BuildTooMuchHint(hintsCanvas.Transform);
             BuildLoadingScreen();
+            var behind = hintsCanvas.AddComponent<HintsBehindPages>();
+            behind.hints = hintsGroup;
+            behind.pages = [settingsPanelOpen, statsPage];
         }
 
         private GameObject CanvasRoot(string name, int order)

@@ -117,18 +117,23 @@ public class KeyboardTillTests
     [Theory]
     [InlineData("Menus/StatsPage")]
     [InlineData("SettingsPanel/Panel")]
-    public void A_page_over_the_counter_keeps_the_keys_until_escape_closes_it(string page)
+    public void A_page_over_the_counter_keeps_the_keys_and_the_hints_until_escape_closes_it(string page)
     {
         using var rig = new StoreRig(day: 2);
         rig.Driver.RunFor(1.5f);
         var open = StoreRig.Path(rig.World, page);
         open.SetActive(true);
 
+        var hints = rig.World.Find("Hints")!.GetComponent<UiGroup>()!;
+
         Keys(rig, Key.Space);
         Assert.False(rig.Conductor.dayStarted);
+        // No pointing hand shows through the page.
+        Assert.Equal(0f, hints.Alpha);
         Keys(rig, Key.Escape);
         rig.Driver.RunFor(0.5f);
         Assert.False(open.ActiveSelf);
+        Assert.Equal(1f, hints.Alpha);
         Keys(rig, Key.Space);
         Assert.True(rig.Conductor.dayStarted);
     }
