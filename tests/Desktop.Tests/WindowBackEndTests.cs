@@ -65,6 +65,30 @@ public sealed class WindowBackEndTests
         Assert.Equal(taps == 1 ? "1 tap" : "0 taps", count.Text);
     }
 
+    [Fact]
+    public void AQuickClickOnPlayStartsTheDay()
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt("Day", 2);
+        var world = new World(new WorldOptions { Seed = 3, RethrowComponentErrors = true, Preferences = prefs });
+        using var _ = world;
+        world.RegisterScene(0, "Store", SoleRegister.Content.Store.StoreScene.Build);
+        world.LoadSceneNow(0);
+        var driver = new WorldDriver(world);
+        driver.RunFor(1.5f);
+        var conductor = world.FindObjectOfType<SoleRegister.Content.Store.CheckoutConductor>()!;
+        var play = world.Find("StartMenu")!.Transform.Find("Card")!.Find("Play")!.GameObject;
+
+        world.Input.MovePointer(UiRect.Of(play).ScreenRect.Center);
+        var queue = new PointerEdges();
+        queue.Add(true);
+        queue.Add(false);
+        queue.Drain(world.Input, overPicture: true);
+        driver.RunFrames(2);
+
+        Assert.True(conductor.dayStarted);
+    }
+
     [SkippableFact]
     public void TheShippedRaylibNamesTheButtonCallbackSetter()
     {
