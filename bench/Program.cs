@@ -13,7 +13,10 @@ public static class Program
     {
         RenderLoops.RegisterAll();
         StoreLoops.RegisterAll();
+        ArenaLoops.RegisterAll();
+        SaveLoops.RegisterAll();
         StoreRenderLoops.RegisterAll();
+        EconomyLoops.RegisterAll();
         var mode = args.Length > 0 ? args[0] : "loop";
         var rest = args.Skip(1).ToArray();
         switch (mode)

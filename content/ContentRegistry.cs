@@ -15,7 +15,13 @@ public static class ContentRegistry
     /// <summary>Runs a bot that plays as the request says and returns the exit status; null while no bot is built in.</summary>
     public static Func<AutoplayRequest, int>? Autoplay { get; set; } = SoleRegister.Content.Autoplay.CheckoutBot.Run;
 
-    /// <summary>Registers every scene with <paramref name="world"/>; load build index 0 to start.</summary>
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, LevelCatalog> LevelCatalogs = new();
+
+    /// <summary>The arena's levels for this run, read once from the shipped file.</summary>
+    public static LevelCatalog LevelsFor(World world) => LevelCatalogs.GetValue(world, static _ => LevelCatalog.LoadDefault());
+
+    /// <summary>Registers every scene with <paramref name="world"/>; load build index 0 to start. The data files are
+    /// checked by <see cref="ContentData.LoadAll"/> before that, so a broken one stops start-up with its own screen.</summary>
     public static void Register(World world)
     {
         DemoScene.RegisterPictures();

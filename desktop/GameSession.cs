@@ -15,6 +15,13 @@ internal static class GameSession
     public static int Run(LaunchOptions options)
     {
         string dataDir = options.DataDirectory ?? PreferenceStore.DefaultDataDirectory();
+        using var folderLock = DataFolderLock.TryTake(dataDir);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine(DataFolderLock.InUseMessage(dataDir));
+            return ExitStatus.SaveInUse;
+        }
+        using var signals = new ShutdownSignals();
         // Debug lines are for developers; a player's console shows only what went wrong.
         var logger = new Logger(new ConsoleLogSink(options.Developer ? LogLevel.Info : LogLevel.Warning));
         RollingFileLogSink? file = null;
@@ -34,7 +41,9 @@ internal static class GameSession
         try
         {
             ContentRegistry.Register(world);
-            return options.Headless ? RunHeadless(world, options) : RunWindow(world, options, logger);
+            if (StartupErrorScreen.CheckData(world) is { } broken)
+                return StartupErrorScreen.Report(broken, options, dataDir, signals);
+            return options.Headless ? RunHeadless(world, options, signals) : RunWindow(world, options, logger, signals);
         }
         finally
         {
@@ -59,7 +68,7 @@ internal static class GameSession
         return null;
     }
 
-    private static int RunHeadless(World world, LaunchOptions options)
+    private static int RunHeadless(World world, LaunchOptions options, ShutdownSignals signals)
     {
         // Ctrl+C ends the run between frames, so the world and the store close cleanly.
         bool stop = false;
@@ -79,11 +88,11 @@ internal static class GameSession
                     World = world,
                     Count = options.Autoplay!.Value,
                     AfterFrame = () => world.Analytics?.Pump(),
-                    ShouldStop = () => Volatile.Read(ref stop),
+                    ShouldStop = () => Volatile.Read(ref stop) || signals.Requested,
                 });
             }
             long frames = options.Frames ?? long.MaxValue;
-            for (long i = 0; i < frames && !Volatile.Read(ref stop); i++)
+            for (long i = 0; i < frames && !Volatile.Read(ref stop) && !signals.Requested; i++)
             {
                 world.Step(HeadlessStep);
                 world.Analytics?.Pump();
@@ -96,7 +105,7 @@ internal static class GameSession
         }
     }
 
-    private static int RunWindow(World world, LaunchOptions options, Logger logger)
+    private static int RunWindow(World world, LaunchOptions options, Logger logger, ShutdownSignals signals)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -115,6 +124,8 @@ internal static class GameSession
         var renderer = new RaylibRenderer(target, logger);
         var audio = RaylibAudioBackend.TryOpen(logger);
         if (audio is not null) Audio.For(world).Backend = audio;
+        // Only a player at the window opens links; headless runs and bots keep the recorder.
+        if (options.Autoplay is null) Links.For(world).Opener = new SystemUrlOpener(logger);
         world.Render = renderer.Render;
 
         var input = new RaylibInput();
@@ -160,12 +171,12 @@ internal static class GameSession
                         audio?.Update();
                         Present();
                     },
-                    ShouldStop = () => close.Observe(Raylib.WindowShouldClose()),
+                    ShouldStop = () => close.Observe(Raylib.WindowShouldClose()) || signals.Requested,
                     TakeShot = shots is null ? null : name => renderer.SaveScreenshot(Path.Combine(shots, name + ".png")),
                 });
             }
             int frame = 0;
-            while (!close.Observe(Raylib.WindowShouldClose()))
+            while (!close.Observe(Raylib.WindowShouldClose()) && !signals.Requested)
             {
                 bool minimised = Raylib.IsWindowMinimized();
                 if (minimised != paused)

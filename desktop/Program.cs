@@ -2,8 +2,6 @@ namespace SoleRegister.Desktop;
 
 public static class Program
 {
-    public const int NoDisplayExitCode = 3;
-
     public static int Main(string[] args)
     {
         var parsed = LaunchOptionsParser.Parse(args);
@@ -24,7 +22,7 @@ public static class Program
         if (!options.Headless && DisplayCheck.ProblemHere() is { } problem)
         {
             Console.Error.WriteLine(problem);
-            return NoDisplayExitCode;
+            return ExitStatus.NoDisplay;
         }
         return GameSession.Run(options);
     }

@@ -22,6 +22,13 @@ public sealed class DayCatalog
     public const decimal MaxCashPrice = 999.99m;
     /// <summary>More pieces of one kind than this would not fit a register slot or the tray.</summary>
     public const int MaxPiecesOfOneKind = 100;
+    /// <summary>The store builds this many customers for the queue and a progress bar for each count up to it; a
+    /// longer day could never be finished.</summary>
+    public const int CustomerLimit = 6;
+    /// <summary>Bills and coins one customer hands over: each is a body on the tray, and the tray holds this many.</summary>
+    public const int PiecesHandedOverLimit = 30;
+    /// <summary>Pieces put in the register for the change: the slots hold and show this many.</summary>
+    public const int PiecesInRegisterLimit = 40;
 
     private readonly List<DayProgress> days;
 
@@ -52,16 +59,7 @@ public sealed class DayCatalog
     /// <summary>Reads and checks a days file; throws <see cref="ContentDataException"/> when it cannot be read or does not match.</summary>
     public static DayCatalog Load(string path)
     {
-        string name = Path.GetFileName(path);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new ContentDataException(name, "", $"cannot be read from '{path}': {e.Message}", e);
-        }
+        var (text, name) = ContentJsonReader.ReadFile(path);
         return Parse(text, name);
     }
 
@@ -99,7 +97,7 @@ public sealed class DayCatalog
         return list;
     }
 
-    private sealed class Reader(string file)
+    private sealed class Reader(string file) : ContentJsonReader(file)
     {
         private static readonly JsonSerializerOptions OrderOptions = new()
         {
@@ -137,18 +135,7 @@ public sealed class DayCatalog
 
         public DayCatalog Read(string json)
         {
-            JsonDocument document;
-            try
-            {
-                document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
-            }
-            catch (JsonException e)
-            {
-                string at = e.LineNumber is { } line ? $"line {line + 1}, position {(e.BytePositionInLine ?? 0) + 1}" : "";
-                throw new ContentDataException(file, at, $"expected well-formed JSON: {e.Message}", e);
-            }
-
-            using (document)
+            using (var document = ParseDocument(json, FileName))
             {
                 var root = document.RootElement;
                 Expect(root, JsonValueKind.Object, "", "an object with \"days\" and \"repeatDays\"");
@@ -190,6 +177,7 @@ public sealed class DayCatalog
             Expect(orders, JsonValueKind.Array, path + ".orders", $"an array of day {number}'s orders, one per customer");
             if (orders.GetArrayLength() == 0)
                 Fail(path + ".orders", $"expected at least one customer on day {number}");
+            CheckCustomerCount(orders, path + ".orders", number);
 
             var result = new DayProgress();
             int i = 0;
@@ -242,7 +230,7 @@ public sealed class DayCatalog
             }
             catch (JsonException e)
             {
-                throw new ContentDataException(file, path + (e.Path is { Length: > 1 } p ? p[1..] : ""), $"{who}: expected an order record: {e.Message}", e);
+                throw new ContentDataException(FileName, path + (e.Path is { Length: > 1 } p ? p[1..] : ""), $"{who}: expected an order record: {e.Message}", e);
             }
 
             if (string.IsNullOrEmpty(record.name))
@@ -250,7 +238,37 @@ public sealed class DayCatalog
             // As an edit outside play would: totals and change follow the payment, and a requested change fill is
             // built from draws seeded by the order's place, so every launch gets the same register.
             record.OnValidate(isPlaying: false, new RandomSourceDraws(new RandomSource(day * 1000 + index + 1)));
+            CheckPieceTotals(record, path, who, rebuiltFill: Flag(order, "canculateChangeCurrencies"));
             return record;
+        }
+
+        private void CheckCustomerCount(JsonElement orders, string path, int day)
+        {
+            int count = orders.GetArrayLength();
+            if (count > CustomerLimit)
+                Fail(path, $"day {day} has {count} customers; expected at most {CustomerLimit}, as many as the store's queue holds and its progress bar shows");
+        }
+
+        /// <summary>Totals the per-kind caps miss: a hundred of every kind is a thousand bodies on the counter.</summary>
+        private void CheckPieceTotals(ShoePurchaseScriptableObject order, string path, string who, bool rebuiltFill)
+        {
+            if (order.isRandomizable || order.paymentType == PaymentType.Card)
+                return;
+            long handedOver = Pieces(order.cashPayment) + order.hundreds;
+            if (handedOver > PiecesHandedOverLimit)
+                Fail(path + ".cashPayment", $"{who} hands over {handedOver} bills and coins; expected at most {PiecesHandedOverLimit}, as many as the tray holds");
+            long inRegister = Pieces(order.changePaymentInCashier);
+            if (inRegister > PiecesInRegisterLimit)
+                Fail(path + (rebuiltFill ? ".canculateChangeCurrencies" : ".changePaymentInCashier"),
+                    $"{who} needs {inRegister} pieces in the register for the change; expected at most {PiecesInRegisterLimit}, as many as its slots hold and show");
+        }
+
+        private static long Pieces(CashCounts counts)
+        {
+            long total = 0;
+            for (int i = 0; i < CashCounts.Count; i++)
+                total += counts[i];
+            return total;
         }
 
         private void CheckCardOrder(JsonElement order, JsonElement price, string path, string who)
@@ -398,47 +416,6 @@ public sealed class DayCatalog
         private static bool Flag(JsonElement order, string name) =>
             order.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.True;
 
-        private JsonElement Required(JsonElement owner, string name, string path, string what)
-        {
-            if (!owner.TryGetProperty(name, out var value))
-                Fail(path, $"expected \"{name}\": {what}");
-            return value;
-        }
-
-        private void Expect(JsonElement value, JsonValueKind kind, string path, string what)
-        {
-            if (value.ValueKind != kind)
-                Fail(path, $"expected {what}; found {Describe(value)}");
-        }
-
-        /// <summary>Rejects unknown and repeated fields; <paramref name="unknown"/> gives the message for a name, or null when it is known.</summary>
-        private void Fields(JsonElement owner, string path, Func<string, string?> unknown)
-        {
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            foreach (var property in owner.EnumerateObject())
-            {
-                string at = path.Length == 0 ? property.Name : $"{path}.{property.Name}";
-                if (!seen.Add(property.Name))
-                    Fail(at, "appears twice; expected each field once");
-                if (unknown(property.Name) is { } problem)
-                    Fail(at, problem);
-            }
-        }
-
         private static string Money(long cents) => (cents / 100m).ToString("0.00", CultureInfo.InvariantCulture);
-
-        private static string Describe(JsonElement value) => value.ValueKind switch
-        {
-            JsonValueKind.Object => "an object",
-            JsonValueKind.Array => "an array",
-            JsonValueKind.String => $"the string \"{value.GetString()}\"",
-            JsonValueKind.Number => value.GetRawText(),
-            JsonValueKind.True => "true",
-            JsonValueKind.False => "false",
-            _ => "null",
-        };
-
-        [System.Diagnostics.CodeAnalysis.DoesNotReturn]
-        private void Fail(string path, string problem) => throw new ContentDataException(file, path, problem);
     }
 }

@@ -23,6 +23,8 @@ public static class StorePictures
     public const string Note = "Store/Note";
     public const string Speaker = "Store/Speaker";
     public const string Buzz = "Store/Buzz";
+    public const string Shake = "Store/Shake";
+    public const string Flash = "Store/Flash";
 
     /// <summary>Registers every picture once per process; later calls do nothing.</summary>
     public static void Register()
@@ -43,6 +45,8 @@ public static class StorePictures
         Add(Note, 128, 128, NotePixel);
         Add(Speaker, 128, 128, SpeakerPixel);
         Add(Buzz, 128, 128, BuzzPixel);
+        Add(Shake, 128, 128, ShakePixel);
+        Add(Flash, 128, 128, FlashPixel);
     }
 
     /// <summary>A white rounded rectangle of exactly this size, so corners stay round however wide the element is.</summary>
@@ -267,5 +271,24 @@ public static class StorePictures
         float marks = MathF.Max(MathF.Max(Segment(px, py, new(24f, 44f), new(30f, 84f), 3.5f), Segment(px, py, new(104f, 44f), new(98f, 84f), 3.5f)),
             MathF.Max(Segment(px, py, new(12f, 52f), new(16f, 76f), 3.5f), Segment(px, py, new(116f, 52f), new(112f, 76f), 3.5f)));
         return Alpha(MathF.Max(phone - screen * 0.7f, marks));
+    }
+
+    /// <summary>A picture frame knocked sideways, with motion lines on both sides.</summary>
+    private static Color ShakePixel(int x, int y)
+    {
+        float px = x + 0.5f, py = y + 0.5f;
+        float frame = RoundedRectAt(px, py, 30f, 28f, 98f, 100f, 8f) - RoundedRectAt(px, py, 40f, 38f, 88f, 90f, 4f) * 0.75f;
+        float lines = MathF.Max(MathF.Max(Segment(px, py, new(16f, 40f), new(10f, 88f), 3.5f), Segment(px, py, new(112f, 40f), new(118f, 88f), 3.5f)),
+            MathF.Max(Segment(px, py, new(6f, 52f), new(3f, 76f), 3f), Segment(px, py, new(122f, 52f), new(125f, 76f), 3f)));
+        return Alpha(MathF.Max(frame, lines));
+    }
+
+    /// <summary>A lightning bolt.</summary>
+    private static Color FlashPixel(int x, int y)
+    {
+        float px = x + 0.5f, py = y + 0.5f;
+        float upper = Triangle(px, py, new(78f, 8f), new(34f, 72f), new(70f, 72f));
+        float lower = Triangle(px, py, new(58f, 56f), new(94f, 56f), new(50f, 120f));
+        return Alpha(MathF.Max(upper, lower));
     }
 }

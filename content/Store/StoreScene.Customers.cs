@@ -24,8 +24,8 @@ public static partial class StoreScene
     public static readonly Vector3 CardGivingAt = new(0.32f, 0f, 0.64f);
     internal static readonly Vector3 CardGivingFaces = new(0.32f, 0f, -0.4f);
 
-    /// <summary>Customers built for the queue; no day has more.</summary>
-    public const int QueueLength = 6;
+    /// <summary>Customers built for the queue; the days file allows no day more.</summary>
+    public const int QueueLength = DayCatalog.CustomerLimit;
     public const int VipCount = 2;
 
     private sealed partial class Builder

@@ -25,6 +25,8 @@ public static partial class StoreScene
 
     /// <summary>What the start menu's day overview marks: the days from the current one on.</summary>
     internal const int DaysShownAhead = 4;
+    /// <summary>Columns of the new-at-the-store strip, from today on.</summary>
+    internal const int DaysShownInStrip = 5;
 
     /// <summary>Facts about the authored days, shown on the day-progression strip as features.</summary>
     internal static readonly (string Name, int Day)[] DayFeatures = [("Card payments", 4), ("Busier days", 6), ("Drawn orders", 7), ("Five customers", 10)];
@@ -60,6 +62,21 @@ public static partial class StoreScene
             var behind = hintsCanvas.AddComponent<HintsBehindPages>();
             behind.hints = hintsGroup;
             behind.pages = [settingsPanelOpen, statsPage];
+            BuildSaveNotice();
+        }
+
+        /// <summary>A banner under the top bar, above every panel, that says when progress is not being saved.</summary>
+        private void BuildSaveNotice()
+        {
+            var layer = CanvasRoot("Notices", 40);
+            layer.AddComponent<UiGroup>().BlocksRaycasts = false;
+            var banner = Ui("SaveNotice", layer.Transform, new(0.5f, 1f), new(0f, -134f), new(500f, 64f));
+            Image(banner, StorePictures.Rounded(500f, 64f, 18f), new Color(0.72f, 0.24f, 0.2f, 0.94f));
+            var label = Text(banner.Transform, "Text", "", 17f, Color.White, new(0.5f, 0.5f), Vector2.Zero, new(470f, 58f));
+            var notice = layer.AddComponent<SaveNotice>();
+            notice.banner = banner;
+            notice.label = label;
+            banner.SetActive(false);
         }
 
         private GameObject CanvasRoot(string name, int order)
@@ -271,29 +288,29 @@ public static partial class StoreScene
             pulse.Clip = StoreClips.Pulse("PlayPulse", 1f, 1.06f, 1.2f);
         }
 
-        /// <summary>Row k is day k + 1 with one slot per order; only today and the next few days are shown.</summary>
+        /// <summary>Row k is day today + k with one slot per order: only today and the next few days are built, so the
+        /// menu costs the same on day 3 as on day 3,000.</summary>
         private void BuildDayEvents(Transform card)
         {
             var panel = Ui("Days", card, new(0.5f, 1f), new(0f, -318f), new(430f, 232f));
             Image(panel, StorePictures.Rounded(430f, 232f, 22f), new Color(0.9f, 0.85f, 0.76f, 0.55f));
             Text(panel.Transform, "Caption", "COMING UP", 18f, Ink, new(0.5f, 1f), new(0f, -16f), new(400f, 24f));
             var list = Ui("Rows", panel.Transform, new(0.5f, 0.5f), new(0f, -12f), new(410f, 200f));
-            list.AddComponent<VisualRepresentationForDayEvents>();
+            var overview = list.AddComponent<VisualRepresentationForDayEvents>();
+            overview.firstDay = savedDay;
+            overview.shownDays = ShownDays(DaysShownAhead);
             string[] markers = ["ShoeSortingOnShelf", "Vip", "CardPayment", "CashPayment"];
             string[] icons = [StorePictures.Shelf, StorePictures.Crown, StorePictures.CardIcon, StorePictures.Bill];
-            var days = manager.days;
-            int shown = 0;
-            for (int d = 1; d < days.Count; d++)
+            for (int k = 0; k < ShownDays(DaysShownAhead); k++)
             {
-                bool visible = d >= savedDay && d < savedDay + DaysShownAhead;
-                float y = 72f - 46f * shown;
-                var row = Ui("Day" + d, list.Transform, new(0.5f, 0.5f), new(0f, visible ? y : 0f), new(400f, 40f));
+                int d = savedDay + k;
+                var row = Ui("Day" + d.ToString(CultureInfo.InvariantCulture), list.Transform, new(0.5f, 0.5f), new(0f, 72f - 46f * k), new(400f, 40f));
                 Text(row.Transform, "Title", "DAY " + d.ToString(CultureInfo.InvariantCulture), 20f,
-                    d == savedDay ? Accent : Ink, new(0f, 0.5f), new(50f, 0f), new(96f, 36f), UiAlignment.MiddleLeft);
+                    k == 0 ? Accent : Ink, new(0f, 0.5f), new(50f, 0f), new(96f, 36f), UiAlignment.MiddleLeft);
                 var buttons = Ui("Buttons", row.Transform, new(0.5f, 0.5f), new(50f, 0f), new(290f, 40f));
                 var strip = Ui("Strip", buttons.Transform, new(0.5f, 0.5f), Vector2.Zero, new(290f, 34f));
                 Image(strip, StorePictures.Pill, new Color(1f, 1f, 1f, 0.5f));
-                int orders = days[d].shoeObjects.Count;
+                int orders = catalog.OrdersForDay(d).Count;
                 for (int i = 0; i < orders; i++)
                 {
                     var slot = Ui("Slot" + i, buttons.Transform, new(0.5f, 0.5f), new(-120f + i * 48f, 0f), new(40f, 32f));
@@ -305,13 +322,13 @@ public static partial class StoreScene
                         marker.SetActive(false);
                     }
                 }
-                row.SetActive(visible);
-                if (visible)
-                    shown++;
             }
         }
 
-        /// <summary>Column k is day k + 1; its three markers light for a feature, an item and an upgrade unlocking that day.</summary>
+        /// <summary>How many days from today an overview shows: <paramref name="wanted"/>, fewer only where day numbers end.</summary>
+        private int ShownDays(int wanted) => (int)Math.Min(wanted, (long)int.MaxValue - savedDay + 1);
+
+        /// <summary>Column k is day today + k; its three markers light for a feature, an item and an upgrade unlocking that day.</summary>
         private void BuildDayProgression(Transform card)
         {
             var panel = Ui("Unlocks", card, new(0.5f, 1f), new(0f, -500f), new(430f, 116f));
@@ -319,17 +336,17 @@ public static partial class StoreScene
             Text(panel.Transform, "Caption", "NEW AT THE STORE", 18f, Ink, new(0.5f, 1f), new(0f, -16f), new(400f, 24f));
             var strip = Ui("Columns", panel.Transform, new(0.5f, 0.5f), new(0f, -10f), new(410f, 80f));
             var overview = strip.AddComponent<VisualRepresentationForDayProgression>();
+            overview.firstDay = savedDay;
             foreach (var (name, day) in DayFeatures)
                 overview.features.Add(new FeatureObject { name = name, dayToUnlockOn = day });
 
-            int first = Math.Max(1, savedDay), last = first + 4;
-            for (int d = 1; d <= last; d++)
+            string[] icons = [StorePictures.Star, StorePictures.Shelf, StorePictures.Check];
+            for (int k = 0; k < ShownDays(DaysShownInStrip); k++)
             {
-                bool visible = d >= first;
-                var column = Ui("Day" + d, strip.Transform, new(0.5f, 0.5f), new(-164f + (d - first) * 82f, 0f), new(76f, 76f));
-                Image(column, StorePictures.Rounded(76f, 76f, 14f), d == savedDay ? new Color(1f, 0.83f, 0.4f, 0.8f) : new Color(1f, 1f, 1f, 0.55f));
+                int d = savedDay + k;
+                var column = Ui("Day" + d.ToString(CultureInfo.InvariantCulture), strip.Transform, new(0.5f, 0.5f), new(-164f + k * 82f, 0f), new(76f, 76f));
+                Image(column, StorePictures.Rounded(76f, 76f, 14f), k == 0 ? new Color(1f, 0.83f, 0.4f, 0.8f) : new Color(1f, 1f, 1f, 0.55f));
                 Text(column.Transform, "Title", "DAY " + d.ToString(CultureInfo.InvariantCulture), 16f, Ink, new(0.5f, 1f), new(0f, -14f), new(76f, 22f));
-                string[] icons = [StorePictures.Star, StorePictures.Shelf, StorePictures.Check];
                 for (int m = 0; m < 3; m++)
                 {
                     var marker = Ui(m == 0 ? "Feature" : m == 1 ? "Item" : "Upgrade", column.Transform, new(0.5f, 0.5f), new(-22f + m * 22f, -10f), new(26f, 26f));
@@ -337,7 +354,6 @@ public static partial class StoreScene
                     marker.AddComponent<UiButton>().Transition = ButtonTransition.None;
                     marker.SetActive(false);
                 }
-                column.SetActive(visible);
             }
         }
 
@@ -474,21 +490,24 @@ public static partial class StoreScene
             var panel = Stretch(SettingsPanel.PanelChildName, root.Transform);
             settingsPanelOpen = panel;
             Image(panel, null, Dim, takesTaps: true);
-            var card = Card(panel.Transform, "Card", new(0f, 20f), new(460f, 724f));
+            var card = Card(panel.Transform, "Card", new(0f, -10f), new(460f, 820f));
             var c = card.Transform;
             Text(c, "Title", "SETTINGS", 40f, Ink, new(0.5f, 1f), new(0f, -50f), new(380f, 56f));
             // The till's keys, so a player at a keyboard finds them where the other controls are.
-            Text(c, "KeysTitle", "KEYS", 22f, Accent, new(0.5f, 1f), new(0f, -358f), new(400f, 30f));
+            Text(c, "KeysTitle", "KEYS", 22f, Accent, new(0.5f, 1f), new(0f, -502f), new(400f, 30f));
             for (int i = 0; i < KeyboardTill.KeyLines.Length; i++)
             {
                 var (keys, what) = KeyboardTill.KeyLines[i];
-                float y = -390f - i * 24f;
-                Text(c, "Key" + i, keys, 16f, Ink, new(0f, 1f), new(96f, y), new(150f, 22f), UiAlignment.MiddleRight);
-                Text(c, "Does" + i, what, 16f, Ink, new(0f, 1f), new(302f, y), new(250f, 22f), UiAlignment.MiddleLeft, bold: false);
+                float y = -530f - i * 21f;
+                Text(c, "Key" + i, keys, 15f, Ink, new(0f, 1f), new(96f, y), new(150f, 20f), UiAlignment.MiddleRight);
+                Text(c, "Does" + i, what, 15f, Ink, new(0f, 1f), new(302f, y), new(250f, 20f), UiAlignment.MiddleLeft, bold: false);
             }
             settings.switchSound = SwitchRow(c, "Sound", "SOUND", StorePictures.Speaker, -130f, s => settings.SwitchSound(s));
             settings.switchMusic = SwitchRow(c, "Music", "MUSIC", StorePictures.Note, -210f, s => settings.SwitchMusic(s));
             settings.switchVibration = SwitchRow(c, "Vibration", "VIBRATION", StorePictures.Buzz, -290f, s => settings.SwitchVibration(s));
+            // Effects read the comfort switches when they play, so flipping one needs no handler.
+            settings.switchScreenShake = SwitchRow(c, ComfortSettings.ScreenShakeSwitchName, "SHAKE", StorePictures.Shake, -370f, _ => { });
+            settings.switchFlash = SwitchRow(c, ComfortSettings.FlashSwitchName, "FLASHES", StorePictures.Flash, -450f, _ => { });
             Button(c, "Close", "DONE", Go, new(0.5f, 0f), new(0f, 62f), new(220f, 74f), () =>
             {
                 conductor.PlayClick();

@@ -45,6 +45,8 @@ public static partial class StoreScene
     /// <summary>Builds the store into <paramref name="w"/>'s scene that is being loaded.</summary>
     public static void Build(World w)
     {
+        // A payout the last run began and did not follow with the next day is finished before anything reads the day.
+        DayEndPayout.Settle(w.Preferences);
         StorePictures.Register();
         RegisterTemplates(w);
         var s = new Builder(w, CatalogFor(w));
@@ -165,8 +167,10 @@ public static partial class StoreScene
         {
             var game = w.CreateObject("GameManager");
             manager = game.AddComponent<MainGameManager>();
-            // Past the last authored day the catalog's cycle goes on, so days[D] always exists and the label keeps counting.
-            manager.days = catalog.DaysThrough(Math.Max(savedDay, catalog.LastAuthoredDay));
+            // The authored days only; past them the manager plays the catalog's repeated range, so no list grows with the day.
+            manager.days = catalog.DaysThrough(catalog.LastAuthoredDay);
+            manager.repeatFromDay = catalog.RepeatFrom;
+            manager.repeatToDay = catalog.RepeatTo;
             game.AddComponent<QuorvantScript>();
             game.AddComponent<TimeManager>();
             game.AddComponent<VibrationManager>();

@@ -60,7 +60,9 @@ internal sealed class AnalyticsQueue : IDisposable
         catch (Exception first) when (first is SqliteException or IOException or UnauthorizedAccessException)
         {
             queue.Disconnect();
-            string? setAside = SetAside(path, clock);
+            // Only a damaged file is set aside; one that is read-only, on a full disk or busy may hold reports still to
+            // send, so it is left as it is for a later run.
+            string? setAside = IsDamage(first) ? SetAside(path, clock) : null;
             if (setAside is not null)
             {
                 log.Error($"Analytics: queue '{path}' could not be opened ({first.Message}); kept it as '{setAside}' and started an empty queue.");
@@ -76,11 +78,15 @@ internal sealed class AnalyticsQueue : IDisposable
                     first = second;
                 }
             }
-            log.Error($"Analytics: queue '{path}' is unusable ({first.Message}); reports are kept in memory only for this run.");
+            log.Error($"Analytics: queue '{path}' is unusable ({first.Message}); it is left as it is and reports are kept in memory only for this run.");
             queue.OpenInMemory();
             return queue;
         }
     }
+
+    private static bool IsDamage(Exception failure) =>
+        failure is SqliteException { SqliteErrorCode: 11 or 26 } // SQLITE_CORRUPT, SQLITE_NOTADB
+        || (failure is SqliteException { SqliteErrorCode: 1 } e && e.Message.Contains("malformed", StringComparison.OrdinalIgnoreCase));
 
     /// <summary>Stores one report, first evicting the oldest ones if the queue is full. Ids of evicted reports go to <paramref name="evictedIds"/>. False if it could not be stored.</summary>
     public bool Append(AnalyticsReport report, int maxQueued, List<string> evictedIds)
@@ -251,6 +257,7 @@ internal sealed class AnalyticsQueue : IDisposable
         Execute("PRAGMA synchronous=NORMAL;");
         Execute("PRAGMA wal_autocheckpoint=0;");
         Prepare();
+        ProbeWrite();
         _path = path;
     }
 
@@ -265,6 +272,18 @@ internal sealed class AnalyticsQueue : IDisposable
             Mode = SqliteOpenMode.ReadWriteCreate,
             DefaultTimeout = 1,
         }.ToString();
+    }
+
+    /// <summary>A file that opens but refuses writes (read-only) throws here, so the run queues in memory and leaves
+    /// the file, with the reports it holds, for a later run; nothing is left behind.</summary>
+    private void ProbeWrite()
+    {
+        using SqliteTransaction tx = _db!.BeginTransaction();
+        using SqliteCommand cmd = _db.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = "INSERT OR REPLACE INTO meta (key, value) VALUES ('probe', 0)";
+        cmd.ExecuteNonQuery();
+        tx.Rollback();
     }
 
     private void OpenInMemory()
@@ -336,14 +355,18 @@ internal sealed class AnalyticsQueue : IDisposable
     {
         if (!File.Exists(path))
             return null;
-        string target = $"{path}.broken-{clock.UtcNow:yyyyMMdd-HHmmss}";
+        string stem = $"{path}.broken-{clock.UtcNow:yyyyMMdd-HHmmss}";
+        string target = stem;
+        // Never over an earlier copy: two damaged queues in one second each keep their own name.
+        for (int n = 2; File.Exists(target) || File.Exists(target + "-wal") || File.Exists(target + "-shm"); n++)
+            target = $"{stem}-{n}";
         try
         {
-            File.Move(path, target, overwrite: true);
+            File.Move(path, target);
             foreach (string suffix in new[] { "-wal", "-shm" })
             {
                 if (File.Exists(path + suffix))
-                    File.Move(path + suffix, target + suffix, overwrite: true);
+                    File.Move(path + suffix, target + suffix);
             }
             return target;
         }

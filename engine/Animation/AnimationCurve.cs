@@ -25,6 +25,7 @@ public struct Keyframe
 /// Keys with tangents, cubic Hermite between keys, clamped to the end keys' values outside them.
 /// An infinite tangent on either side of a segment makes it a step that holds the earlier key's value.
 /// </summary>
+[System.Text.Json.Serialization.JsonConverter(typeof(AnimationCurveJsonConverter))]
 public sealed class AnimationCurve
 {
     private readonly List<Keyframe> keys;

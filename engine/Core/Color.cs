@@ -4,6 +4,7 @@ using System.Numerics;
 namespace SoleRegister.Engine;
 
 /// <summary>A linear RGBA colour with float channels, nominally in [0, 1].</summary>
+[System.Text.Json.Serialization.JsonConverter(typeof(ColorJsonConverter))]
 public readonly record struct Color(float R, float G, float B, float A = 1f)
 {
     public static Color White => new(1f, 1f, 1f);

@@ -101,9 +101,10 @@ public sealed class GameObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        // Indexed, not foreach: the children are exposed as an interface whose enumerator would box on every call.
+        for (int i = 0; i < Transform.ChildCount; i++)
         {
-            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            var found = Transform.GetChild(i).GameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
         }
         return null;
@@ -116,11 +117,18 @@ public sealed class GameObject
         return list;
     }
 
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the matches in hierarchy order, without allocating.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive);
+    }
+
     internal void CollectInChildren<T>(List<T> into, bool includeInactive) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return;
         foreach (var c in components) if (c is T t && !c.IsDestroyed) into.Add(t);
-        foreach (var child in Transform.Children) child.GameObject.CollectInChildren(into, includeInactive);
+        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).GameObject.CollectInChildren(into, includeInactive);
     }
 
     /// <summary>First match on this object or its ancestors, nearest first.</summary>

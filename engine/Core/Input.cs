@@ -97,7 +97,8 @@ public sealed class InputState
     {
         PointerDown = pendingPress;
         PointerUp = pendingRelease;
-        PointerHeld = pendingHeld || (pendingPress && !pendingRelease);
+        // A press always sets the pending held state and only a release clears it, so it says it all.
+        PointerHeld = pendingHeld;
         pendingPress = pendingRelease = false;
         PointerPosition = pendingPosition;
         // The first frame's motion is meaningless (the pointer came from nowhere).

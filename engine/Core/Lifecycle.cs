@@ -83,20 +83,23 @@ internal sealed class Lifecycle
         if (pendingStart.Count == 0) return;
         startBatch.AddRange(pendingStart);
         pendingStart.Clear();
-        foreach (var c in startBatch)
+        // Disabled before its first frame: it is skipped here and starts when next enabled.
+        foreach (var c in startBatch) StartNow(c);
+        startBatch.Clear();
+    }
+
+    /// <summary>Runs the component's "before its first frame" call now, if it is due; callers that must not reach an unstarted component ask first.</summary>
+    public bool StartNow(Component c)
+    {
+        if (c.Started) return true;
+        if (c.IsDestroyed || !c.EnabledAndActive) return false;
+        c.Started = true;
+        if (c.Traits!.Start)
         {
-            if (c.Started || c.IsDestroyed) continue;
-            if (!c.EnabledAndActive)
-            {
-                // Disabled before its first frame: it starts when next enabled.
-                continue;
-            }
-            c.Started = true;
-            if (!c.Traits!.Start) continue;
             try { c.Start(); }
             catch (Exception e) { world.ReportError(c, e, "Start"); }
         }
-        startBatch.Clear();
+        return true;
     }
 
     public void RunUpdates()

@@ -34,5 +34,13 @@ public static class Numbers
         return cents == 0f ? "0.00" : cents.ToString("F2", CultureInfo.InvariantCulture);
     }
 
-    public static string Display(int v) => v.ToString(CultureInfo.InvariantCulture);
+    public static string Display(int v)
+    {
+        if (v < 0 || v >= SmallTexts.Length)
+            return v.ToString(CultureInfo.InvariantCulture);
+        // Damage numbers and counters show small integers every hit; their texts are made once.
+        return SmallTexts[v] ??= v.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static readonly string?[] SmallTexts = new string?[4096];
 }

@@ -73,6 +73,8 @@ internal sealed class PointerRouter
             if (!c.IsActiveAndEnabled) continue;
             var t = c.Traits;
             if (t is null) continue;
+            // Enabled by an earlier call in this same press: it still starts before it hears from the pointer.
+            if (!c.Started && !world.Lifecycle.StartNow(c)) continue;
             try
             {
                 switch (call)

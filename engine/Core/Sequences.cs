@@ -21,6 +21,8 @@ public sealed class Sequence
     internal Func<bool>? Condition;
     internal bool ResumeWhen;
     internal Sequence? Child;
+    /// <summary>The sequence that yielded this one; it resumes the moment this one ends.</summary>
+    internal Sequence? Waiter;
 
     public bool IsRunning { get; internal set; } = true;
 }
@@ -72,16 +74,24 @@ internal sealed class ScheduledCall
     public double DueTime;
     public float Repeat;
     public long Order;
+    public int RunsThisFrame;
     public bool Cancelled;
 }
 
-/// <summary>Runs timed sequences and scheduled calls; due work resumes in the order it became due.</summary>
+/// <summary>
+/// Runs timed sequences and scheduled calls; due work resumes in the order it became due. A step of work runs at
+/// its due moment as far as time is concerned: waits and delays it starts count from there, not from the frame it
+/// happened to run in, so chains of waits do not drift by a frame each.
+/// </summary>
 internal sealed class SequenceScheduler
 {
     private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = new();
 
     /// <summary>Float delays summed in double time would otherwise miss their frame by a rounding error.</summary>
     internal const double Tolerance = 1e-6;
+
+    /// <summary>A repeating call shorter than the frame catches up at most this often in one frame; past it the backlog is dropped.</summary>
+    internal const int MaxRepeatsPerFrame = 64;
 
     private readonly World world;
     private readonly List<Sequence> running = new();
@@ -90,9 +100,30 @@ internal sealed class SequenceScheduler
     private DueItem[] due = new DueItem[64];
     private long order;
 
+    // The pass over due work in progress: work that falls due inside it (a chained wait, a call made by a call)
+    // joins it in its place.
+    private bool inPass;
+    private int passIndex, passCount;
+    private double passNow;
+
+    // The moment the step now running counts from; NaN outside due work, when it is the frame's time.
+    private double runningMoment = double.NaN;
+
     public SequenceScheduler(World world) => this.world = world;
 
-    public int RunningCount => running.Count + endOfFrame.Count;
+    /// <summary>Sequences still running; one stopped this frame leaves the lists only at the next pass, so it is not counted.</summary>
+    public int RunningCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var s in running) if (s.IsRunning && s.Kind != WaitKind.EndOfFrame) n++;
+            foreach (var s in endOfFrame) if (s.IsRunning) n++;
+            return n;
+        }
+    }
+
+    private double Now => double.IsNaN(runningMoment) ? world.Time.TimeAsDouble : runningMoment;
 
     private struct DueItem
     {
@@ -120,9 +151,18 @@ internal sealed class SequenceScheduler
         }
     }
 
+    /// <summary>Destroyed components, and components whose destroy hook is running, take on no new work.</summary>
+    private static bool IsGone(Component owner) => owner.IsDestroyed || owner.DestroyCalled || owner.GameObject.IsDestroyed;
+
     public Sequence Start(Component owner, IEnumerator routine)
     {
         var s = new Sequence(owner, routine);
+        if (IsGone(owner))
+        {
+            world.Logger.Warn($"A sequence could not start on '{owner.Name}' because the component is destroyed.");
+            s.IsRunning = false;
+            return s;
+        }
         if (!owner.IsActiveAndEnabled && !owner.GameObject.ActiveInHierarchy)
         {
             world.Logger.Warn($"A sequence could not start on '{owner.Name}' because the object is inactive.");
@@ -130,7 +170,7 @@ internal sealed class SequenceScheduler
             return s;
         }
         running.Add(s);
-        Advance(s);
+        Advance(s, Now);
         return s;
     }
 
@@ -163,21 +203,28 @@ internal sealed class SequenceScheduler
 
     public void Schedule(Component owner, string name, float delay, float repeat)
     {
+        if (IsGone(owner))
+        {
+            world.Logger.Warn($"'{owner.Name}' is destroyed; '{name}' was not scheduled.");
+            return;
+        }
         var method = FindMethod(owner.GetType(), name);
         if (method is null)
         {
             world.Logger.Warn($"'{owner.Name}' has no parameterless method '{name}' to call later; nothing was scheduled.");
             return;
         }
-        calls.Add(new ScheduledCall
+        var call = new ScheduledCall
         {
             Owner = owner,
             Name = name,
             Action = (Action)Delegate.CreateDelegate(typeof(Action), owner, method),
-            DueTime = world.Time.TimeAsDouble + Math.Max(0f, delay),
+            DueTime = Now + Math.Max(0f, delay),
             Repeat = repeat,
             Order = ++order,
-        });
+        };
+        calls.Add(call);
+        Offer(call.DueTime, call.Order, null, call);
     }
 
     public void Cancel(Component owner, string? name)
@@ -188,6 +235,7 @@ internal sealed class SequenceScheduler
 
     public bool IsPending(Component owner, string? name)
     {
+        if (IsGone(owner)) return false;
         foreach (var c in calls)
             if (!c.Cancelled && c.Owner == owner && (name is null || c.Name == name)) return true;
         return false;
@@ -195,8 +243,16 @@ internal sealed class SequenceScheduler
 
     public void CancelAllOf(Component owner) => Cancel(owner, null);
 
-    /// <summary>Resumes the sequences and calls that are due this frame.</summary>
-    public void RunDue()
+    /// <summary>
+    /// Runs the scheduled calls and timed waits that are due by now, before the frame's contacts and taps, so a
+    /// gate they open is open for this frame's input.
+    /// </summary>
+    public void RunDueTimed() => RunPass(timedOnly: true);
+
+    /// <summary>Resumes everything due this frame: frame waits, conditions, finished children, and timed work made since.</summary>
+    public void RunDue() => RunPass(timedOnly: false);
+
+    private void RunPass(bool timedOnly)
     {
         int n = 0;
         double now = world.Time.TimeAsDouble + Tolerance;
@@ -207,10 +263,15 @@ internal sealed class SequenceScheduler
         {
             var s = running[i];
             if (!s.IsRunning) continue;
+            if (s.Owner.IsDestroyed)
+            {
+                s.IsRunning = false;
+                continue;
+            }
             double when;
             switch (s.Kind)
             {
-                case WaitKind.Frame:
+                case WaitKind.Frame when !timedOnly:
                     if (s.FrameRegistered >= frame) continue;
                     when = world.Time.TimeAsDouble;
                     break;
@@ -222,11 +283,11 @@ internal sealed class SequenceScheduler
                     if (realNow < s.DueTime) continue;
                     when = world.Time.TimeAsDouble;
                     break;
-                case WaitKind.Condition:
+                case WaitKind.Condition when !timedOnly:
                     if (s.FrameRegistered >= frame || !CheckCondition(s)) continue;
                     when = world.Time.TimeAsDouble;
                     break;
-                case WaitKind.Child:
+                case WaitKind.Child when !timedOnly:
                     if (s.Child is { IsRunning: true }) continue;
                     when = world.Time.TimeAsDouble;
                     break;
@@ -236,35 +297,64 @@ internal sealed class SequenceScheduler
             Push(ref n, when, s.Order, s, null);
         }
         foreach (var c in calls)
-            if (!c.Cancelled && now >= c.DueTime) Push(ref n, c.DueTime, c.Order, null, c);
+        {
+            if (c.Cancelled || now < c.DueTime) continue;
+            c.RunsThisFrame = 0;
+            Push(ref n, c.DueTime, c.Order, null, c);
+        }
 
         SortDue(n);
-        for (int i = 0; i < n; i++)
+        inPass = true;
+        passNow = now;
+        passCount = n;
+        try
         {
-            var item = due[i];
-            due[i] = default;
-            if (item.Sequence is { } s)
+            for (passIndex = 0; passIndex < passCount; passIndex++)
             {
-                // A wait is resumed only once: if the sequence moved on to another wait, the stale entry is skipped.
-                if (s.IsRunning && s.Order == item.Order) Advance(s);
-            }
-            else if (item.Call is { } c && !c.Cancelled)
-            {
-                if (c.Repeat > 0f)
+                var item = due[passIndex];
+                due[passIndex] = default;
+                if (item.Sequence is { } s)
                 {
-                    c.DueTime += c.Repeat;
-                    c.Order = ++order;
+                    // A wait is resumed only once: if the sequence moved on to another wait, the stale entry is skipped.
+                    if (s.IsRunning && s.Order == item.Order) Advance(s, item.Due);
                 }
-                else c.Cancelled = true;
-                if (!c.Owner.IsDestroyed)
-                {
-                    try { c.Action(); }
-                    catch (Exception e) { world.ReportError(c.Owner, e, $"the scheduled call {c.Name}"); }
-                }
+                else if (item.Call is { } c && !c.Cancelled && c.Order == item.Order) RunCall(c, item.Due);
             }
+        }
+        finally
+        {
+            inPass = false;
+            passIndex = passCount = 0;
         }
         running.RemoveAll(static s => !s.IsRunning || s.Kind == WaitKind.EndOfFrame);
         calls.RemoveAll(static c => c.Cancelled);
+    }
+
+    private void RunCall(ScheduledCall c, double moment)
+    {
+        if (c.Owner.IsDestroyed)
+        {
+            c.Cancelled = true;
+            return;
+        }
+        if (c.Repeat > 0f)
+        {
+            c.DueTime += c.Repeat;
+            c.Order = ++order;
+            if (++c.RunsThisFrame >= MaxRepeatsPerFrame && c.DueTime <= passNow)
+            {
+                // Far more repeats than frames: keep the rhythm but drop the backlog.
+                c.DueTime += Math.Ceiling((passNow - c.DueTime) / c.Repeat) * c.Repeat;
+                if (c.DueTime <= passNow) c.DueTime += c.Repeat;
+            }
+            Offer(c.DueTime, c.Order, null, c);
+        }
+        else c.Cancelled = true;
+        var saved = runningMoment;
+        runningMoment = moment;
+        try { c.Action(); }
+        catch (Exception e) { world.ReportError(c.Owner, e, $"the scheduled call {c.Name}"); }
+        finally { runningMoment = saved; }
     }
 
     public void RunEndOfFrame()
@@ -275,8 +365,13 @@ internal sealed class SequenceScheduler
         {
             var s = endOfFrame[i];
             if (!s.IsRunning) continue;
+            if (s.Owner.IsDestroyed)
+            {
+                s.IsRunning = false;
+                continue;
+            }
             running.Add(s);
-            Advance(s);
+            Advance(s, world.Time.TimeAsDouble);
         }
         endOfFrame.RemoveRange(0, count);
         running.RemoveAll(static s => !s.IsRunning || s.Kind == WaitKind.EndOfFrame);
@@ -286,6 +381,22 @@ internal sealed class SequenceScheduler
     {
         if (n == due.Length) Array.Resize(ref due, n * 2);
         due[n++] = new DueItem { Due = when, Order = ord, Sequence = s, Call = c };
+    }
+
+    /// <summary>Work that falls due inside a pass runs in that pass, in its place among what is left.</summary>
+    private void Offer(double when, long ord, Sequence? s, ScheduledCall? c)
+    {
+        if (!inPass || when > passNow) return;
+        if (passCount == due.Length) Array.Resize(ref due, passCount * 2);
+        var item = new DueItem { Due = when, Order = ord, Sequence = s, Call = c };
+        int j = passCount - 1;
+        while (j > passIndex && Before(item, due[j]))
+        {
+            due[j + 1] = due[j];
+            j--;
+        }
+        due[j + 1] = item;
+        passCount++;
     }
 
     private bool CheckCondition(Sequence s)
@@ -299,19 +410,22 @@ internal sealed class SequenceScheduler
         }
     }
 
-    private void Advance(Sequence s)
+    /// <summary>Runs the sequence's next step as of <paramref name="moment"/>, which its next wait counts from.</summary>
+    private void Advance(Sequence s, double moment)
     {
         bool more;
+        var saved = runningMoment;
+        runningMoment = moment;
         try { more = s.Routine.MoveNext(); }
         catch (Exception e)
         {
             world.ReportError(s.Owner, e, "a timed sequence");
-            s.IsRunning = false;
-            return;
+            more = false;
         }
+        finally { runningMoment = saved; }
         if (!more || !s.IsRunning)
         {
-            s.IsRunning = false;
+            Finish(s, moment);
             return;
         }
         s.Order = ++order;
@@ -329,9 +443,10 @@ internal sealed class SequenceScheduler
                 break;
             case WaitSeconds w:
                 s.Kind = WaitKind.Seconds;
-                s.DueTime = world.Time.TimeAsDouble + w.Seconds;
+                s.DueTime = moment + w.Seconds;
                 // Even a zero wait lasts until a later frame.
                 if (w.Seconds <= 0f) s.Kind = WaitKind.Frame;
+                else Offer(s.DueTime, s.Order, s, null);
                 break;
             case WaitEndOfFrame:
                 s.Kind = WaitKind.EndOfFrame;
@@ -341,20 +456,39 @@ internal sealed class SequenceScheduler
                 s.Kind = WaitKind.Condition;
                 s.Condition = c.Condition;
                 s.ResumeWhen = c.ResumeWhen;
-                // Unity-style conditions are checked right away once, so a condition already met passes next frame.
+                // First checked in the next frame's pass, so a condition already met passes then.
                 break;
             case Sequence child:
                 s.Kind = WaitKind.Child;
                 s.Child = child;
+                if (child.IsRunning && child.Waiter is null) child.Waiter = s;
                 break;
             case IEnumerator nested:
                 s.Kind = WaitKind.Child;
-                s.Child = Start(s.Owner, nested);
+                var started = StartAt(s.Owner, nested, moment);
+                s.Child = started;
+                if (started.IsRunning) started.Waiter = s;
                 break;
             default:
                 s.Kind = WaitKind.Frame;
                 break;
         }
+    }
+
+    private Sequence StartAt(Component owner, IEnumerator routine, double moment)
+    {
+        var saved = runningMoment;
+        runningMoment = moment;
+        try { return Start(owner, routine); }
+        finally { runningMoment = saved; }
+    }
+
+    /// <summary>A sequence that ends hands its moment to the one waiting for it, which goes on at once.</summary>
+    private void Finish(Sequence s, double moment)
+    {
+        s.IsRunning = false;
+        if (s.Waiter is { IsRunning: true, Kind: WaitKind.Child } waiter && waiter.Child == s && !waiter.Owner.IsDestroyed)
+            Advance(waiter, moment);
     }
 
     private static MethodInfo? FindMethod(Type type, string name)

@@ -72,7 +72,7 @@ public sealed class World : IDisposable
     public bool IsBuilding { get; private set; }
     public IReadOnlyList<Exception> Errors => errors;
 
-    /// <summary>Draws the frame (step 7); null when headless.</summary>
+    /// <summary>Draws the frame once its other work is done; null when headless.</summary>
     public Action<World>? Render { get; set; }
 
     public event Action<Scene>? SceneLoaded;
@@ -91,16 +91,29 @@ public sealed class World : IDisposable
 
     // --- the frame ---
 
-    /// <summary>Runs one frame of <paramref name="rawDeltaSeconds"/> of wall time (capped and scaled into game time).</summary>
+    /// <summary>
+    /// Runs one frame of <paramref name="rawDeltaSeconds"/> of wall time (capped and scaled into game time): input,
+    /// due timed work, physics steps with their contacts, pointer calls, per-frame calls, the rest of the sequences,
+    /// after-work calls, drawing, end-of-frame sequences, then destruction and a pending scene load. Components made
+    /// along the way start before the next phase that could call them.
+    /// </summary>
     public void Step(float rawDeltaSeconds)
     {
         MakeCurrent();
         Time.BeginFrame(rawDeltaSeconds);
         Input.Sample();
 
+        // Whatever was made since the last frame (or by a scene load) starts before anything can touch it.
+        Lifecycle.RunStarts();
+        // Timed work due by now runs before contacts and taps, so a gate it opens lets this frame's input through.
+        Sequences.RunDueTimed();
+        Lifecycle.RunStarts();
+
         for (int steps = 0; Time.TryBeginFixedStep(steps); steps++)
         {
             Lifecycle.RunFixedUpdates();
+            // Made by a physics-step call or a contact: started before the step can report contacts to it.
+            Lifecycle.RunStarts();
             Physics.Step(Time.FixedDeltaTime);
             Time.EndFixedStep();
         }
@@ -321,8 +334,8 @@ public sealed class World : IDisposable
         catch (Exception e) { ReportError(null, e, $"building the scene '{name}'"); }
         finally { IsBuilding = false; }
         var roots = ActiveScene.Roots.ToArray();
-        foreach (var root in roots)
-            if (root.ActiveSelf && !root.IsDestroyed) Lifecycle.ActivateTree(root);
+        // Inactive or already destroyed roots are left alone: ActivateTree starts only what is active in the scene.
+        foreach (var root in roots) Lifecycle.ActivateTree(root);
         SceneLoaded?.Invoke(ActiveScene);
         return ActiveScene;
     }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace SoleRegister.Engine;
 
 /// <summary>
@@ -13,6 +15,7 @@ public sealed class Material
     private static int nextId;
     private Dictionary<string, float>? floats;
     private Dictionary<string, Color>? colors;
+    private Dictionary<string, Vector4>? vectors;
     private HashSet<string>? keywords;
 
     public Material(string name = "Material") : this(Color.White, name) { }
@@ -33,8 +36,11 @@ public sealed class Material
         Color = other.Color;
         Emission = other.Emission;
         Texture = other.Texture;
+        TextureOffset = other.TextureOffset;
+        TextureScale = other.TextureScale;
         if (other.floats is not null) floats = new Dictionary<string, float>(other.floats);
         if (other.colors is not null) colors = new Dictionary<string, Color>(other.colors);
+        if (other.vectors is not null) vectors = new Dictionary<string, Vector4>(other.vectors);
         if (other.keywords is not null) keywords = new HashSet<string>(other.keywords);
     }
 
@@ -47,12 +53,21 @@ public sealed class Material
     public Color Emission { get; set; } = Color.Black;
     /// <summary>Id of a picture to multiply the colour by; null for none.</summary>
     public string? Texture { get; set; }
+    /// <summary>Shift of the main texture's coordinates.</summary>
+    public Vector2 TextureOffset { get; set; }
+    /// <summary>Repeats of the main texture across the surface.</summary>
+    public Vector2 TextureScale { get; set; } = Vector2.One;
     public bool IsTransparent => Color.A < 1f;
 
     public void SetFloat(string name, float value) => (floats ??= new())[name] = value;
 
     /// <summary>The named value, or 0 when it was never set.</summary>
     public float GetFloat(string name) => floats is not null && floats.TryGetValue(name, out var v) ? v : 0f;
+
+    public void SetVector(string name, Vector4 value) => (vectors ??= new())[name] = value;
+
+    /// <summary>The named vector, or zero when it was never set.</summary>
+    public Vector4 GetVector(string name) => vectors is not null && vectors.TryGetValue(name, out var v) ? v : Vector4.Zero;
 
     public void SetColor(string name, Color value)
     {
@@ -73,7 +88,7 @@ public sealed class Material
     };
 
     public bool HasProperty(string name) =>
-        name is ColorProperty or EmissionProperty || (floats?.ContainsKey(name) ?? false) || (colors?.ContainsKey(name) ?? false);
+        name is ColorProperty or EmissionProperty || (floats?.ContainsKey(name) ?? false) || (colors?.ContainsKey(name) ?? false) || (vectors?.ContainsKey(name) ?? false);
 
     public void EnableKeyword(string keyword) => (keywords ??= new()).Add(keyword);
     public void DisableKeyword(string keyword) => keywords?.Remove(keyword);

@@ -4,8 +4,10 @@ namespace SoleRegister.Engine;
 
 /// <summary>The one save: integer and string values under string keys, each write committed to SQLite before it returns.</summary>
 /// <remarks>
-/// Reads come from an in-memory copy that only changes once a write has been committed, so what the game reads
-/// is always what is on disk. The file runs in WAL mode with synchronous=NORMAL: a commit is in the OS before
+/// Reads come from an in-memory copy that changes once a write has been committed, so what the game reads is what
+/// is on disk. When the disk refuses a write (read-only file, full disk), the store stops writing for the rest of the
+/// run and plays on in memory: the file keeps the last consistent state, never a mix, and <see cref="PlayerNotice"/>
+/// says so for the screen. The file runs in WAL mode with synchronous=NORMAL: a commit is in the OS before
 /// Set returns, so killing the process loses nothing acknowledged, and the WAL keeps the file consistent through
 /// a power loss (which may drop the last few commits, never corrupt the store). Used from the frame thread only.
 /// </remarks>
@@ -18,7 +20,10 @@ public sealed class PreferenceStore : IDisposable
     private const int ApplicationId = 0x53524547;
     private const int SchemaVersion = 1;
 
+    private const int SqliteReadOnly = 8;
+    private const int SqliteIoError = 10;
     private const int SqliteCorrupt = 11;
+    private const int SqliteFull = 13;
     private const int SqliteCantOpen = 14;
     private const int SqliteFormat = 24;
     private const int SqliteNotADatabase = 26;
@@ -27,10 +32,11 @@ public sealed class PreferenceStore : IDisposable
     private readonly Logger? _log;
     private readonly SqliteConnection? _connection;
     private readonly Writer? _writer;
-    private bool _failureReported;
     private bool _disposed;
+    private string? _notSavedBecause;
 
-    private PreferenceStore(Logger? log, string? filePath, Dictionary<string, Entry> values, SqliteConnection? connection, string? setAside)
+    private PreferenceStore(Logger? log, string? filePath, Dictionary<string, Entry> values, SqliteConnection? connection, string? setAside,
+        string? notSavedBecause = null)
     {
         _log = log;
         FilePath = filePath;
@@ -38,6 +44,7 @@ public sealed class PreferenceStore : IDisposable
         _connection = connection;
         _writer = connection is null ? null : new Writer(connection);
         SetAsideFile = setAside;
+        NotSavedBecause = notSavedBecause;
     }
 
     /// <summary>The database file in use; null when nothing is kept on disk.</summary>
@@ -46,11 +53,32 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>False for an in-memory store, including one that fell back to memory because its folder was unusable.</summary>
     public bool IsPersistent => _connection is not null && !_disposed;
 
-    /// <summary>Whether the latest Set or Delete failed to reach the disk (and so changed nothing).</summary>
+    /// <summary>Whether the latest Set or Delete did not reach the disk (it still holds in memory for this run).</summary>
     public bool LastWriteFailed { get; private set; }
 
     /// <summary>Where a damaged store found on open was moved; null when none was.</summary>
     public string? SetAsideFile { get; }
+
+    /// <summary>Why progress is not being kept on disk this run ("the disk is full"); null while it is. Once set it stays
+    /// set for the run: the file holds what it held before the first refused write.</summary>
+    public string? NotSavedBecause
+    {
+        get => _notSavedBecause;
+        private set
+        {
+            _notSavedBecause = value;
+            PlayerNotice = Notice(value, SetAsideFile);
+        }
+    }
+
+    /// <summary>A line for the player's screen when saving is in trouble, or null when all is well. Made once, when
+    /// the trouble starts, so a screen may read it every frame.</summary>
+    public string? PlayerNotice { get; private set; }
+
+    private static string? Notice(string? notSavedBecause, string? setAside) =>
+        notSavedBecause is { } why ? $"Progress is not being saved: {why}. This session plays on; what you do now is lost when you quit."
+        : setAside is { } aside ? $"Your save could not be read, so a new one was started. The old one is kept as {Path.GetFileName(aside)}."
+        : null;
 
     internal SqliteConnection? Connection => _connection;
 
@@ -104,41 +132,57 @@ public sealed class PreferenceStore : IDisposable
         catch (Exception e)
         {
             report.Error($"Preferences: cannot use the folder '{directory}' ({e.Message}); saved progress will not be kept this run.");
-            return Volatile(log, null);
+            return new PreferenceStore(log, null, NewValues(), null, null, "the save folder cannot be used");
         }
 
+        SetAsideOrphans(path, report);
         if (TryLoad(path, report, out Loaded? loaded, out Exception? failure))
-            return new PreferenceStore(log, path, loaded.Values, loaded.Connection, null);
+            return Opened(log, report, path, loaded, null);
 
         if (!IsDamage(failure, path))
         {
-            report.Error($"Preferences: cannot open {path} ({failure.Message}); saved progress will not be kept this run.");
-            return Volatile(log, null);
+            // Unreadable is not damaged: the file stays as it is, and what can still be read is played on in memory.
+            string why = Reason(failure);
+            Dictionary<string, Entry>? kept = TryReadOnly(path, report);
+            report.Error($"Preferences: cannot open {path} for saving ({failure.Message}); " +
+                         (kept is null ? "it is left as it is" : "its progress is played on in memory") + "; nothing will be saved this run.");
+            return new PreferenceStore(log, null, kept ?? NewValues(), null, null, why);
         }
 
         if (!TrySetAside(path, out string aside, out string? moveError))
         {
             report.Error($"Preferences: {path} could not be read ({failure.Message}) and could not be moved aside to {aside} ({moveError}); " +
                          "saved progress will not be kept this run.");
-            return Volatile(log, null);
+            return new PreferenceStore(log, null, NewValues(), null, null, "the damaged save could not be moved aside");
         }
 
         if (TryLoad(path, report, out loaded, out Exception? again))
         {
             report.Error($"Preferences: {path} could not be read ({failure.Message}); moved it aside to {aside} and started fresh saved progress.");
-            return new PreferenceStore(log, path, loaded.Values, loaded.Connection, aside);
+            return Opened(log, report, path, loaded, aside);
         }
 
         report.Error($"Preferences: {path} could not be read ({failure.Message}); moved it aside to {aside}, but a fresh store " +
                      $"could not be created either ({again.Message}); saved progress will not be kept this run.");
-        return Volatile(log, aside);
+        return new PreferenceStore(log, null, NewValues(), null, aside, Reason(again));
     }
+
+    /// <summary>A store over an open file, unless the file turns out to refuse writes: then the values play on in memory.</summary>
+    private static PreferenceStore Opened(Logger? log, Logger report, string path, Loaded loaded, string? setAside)
+    {
+        if (ProbeWrite(loaded.Connection) is not { } refused)
+            return new PreferenceStore(log, path, loaded.Values, loaded.Connection, setAside);
+        loaded.Connection.Dispose();
+        report.Error($"Preferences: {path} cannot be written ({refused.Message}); its progress is played on in memory and nothing will be saved this run.");
+        return new PreferenceStore(log, null, loaded.Values, null, setAside, Reason(refused));
+    }
+
+    private static Dictionary<string, Entry> NewValues() => new(StringComparer.Ordinal);
 
     /// <summary>A store with the same semantics that keeps nothing on disk.</summary>
     public static PreferenceStore InMemory() => Volatile(null, null);
 
-    private static PreferenceStore Volatile(Logger? log, string? setAside) =>
-        new(log, null, new Dictionary<string, Entry>(StringComparer.Ordinal), null, setAside);
+    private static PreferenceStore Volatile(Logger? log, string? setAside) => new(log, null, NewValues(), null, setAside);
 
     public int GetInt(string key, int defaultValue = 0) =>
         key is not null && _values.TryGetValue(key, out Entry e) && e.Text is null ? e.Number : defaultValue;
@@ -158,8 +202,8 @@ public sealed class PreferenceStore : IDisposable
             LastWriteFailed = false;
             return;
         }
-        if (Persist(Write.SetInt, key, value, null))
-            _values[key] = new Entry(value, null);
+        Persist(Write.SetInt, key, value, null);
+        _values[key] = new Entry(value, null);
     }
 
     public void SetString(string key, string value)
@@ -176,8 +220,8 @@ public sealed class PreferenceStore : IDisposable
             LastWriteFailed = false;
             return;
         }
-        if (Persist(Write.SetString, key, 0, value))
-            _values[key] = new Entry(0, value);
+        Persist(Write.SetString, key, 0, value);
+        _values[key] = new Entry(0, value);
     }
 
     public void DeleteKey(string key)
@@ -189,14 +233,37 @@ public sealed class PreferenceStore : IDisposable
             LastWriteFailed = false;
             return;
         }
-        if (Persist(Write.Delete, key, 0, null))
-            _values.Remove(key);
+        Persist(Write.Delete, key, 0, null);
+        _values.Remove(key);
+    }
+
+    /// <summary>Several values as one unit: they reach the disk in one transaction, all or none, so a kill can never
+    /// leave half of them saved. Values already held are not written again.</summary>
+    public void SetAll(params PreferenceWrite[] writes)
+    {
+        var changed = new List<PreferenceWrite>(writes.Length);
+        foreach (PreferenceWrite write in writes)
+        {
+            if (!CheckKey(write.Key, nameof(SetAll)))
+                return;
+            bool same = _values.TryGetValue(write.Key, out Entry old) && (write.Text is null ? old.Text is null && old.Number == write.Number : old.Text == write.Text);
+            if (!same)
+                changed.Add(write);
+        }
+        if (changed.Count == 0)
+        {
+            LastWriteFailed = false;
+            return;
+        }
+        PersistUnit(changed);
+        foreach (PreferenceWrite write in changed)
+            _values[write.Key] = new Entry(write.Number, write.Text);
     }
 
     public void DeleteAll()
     {
-        if (Persist(Write.DeleteAll, null, 0, null))
-            _values.Clear();
+        Persist(Write.DeleteAll, null, 0, null);
+        _values.Clear();
     }
 
     public void Dispose()
@@ -227,7 +294,12 @@ public sealed class PreferenceStore : IDisposable
     private bool Persist(Write operation, string? key, int number, string? text)
     {
         if (_disposed)
-            return Failed(key, "the store is closed");
+            return Failed(key, "the store is closed", null);
+        if (NotSavedBecause is not null)
+        {
+            LastWriteFailed = true;
+            return false;
+        }
         if (_writer is null)
             return Succeeded();
         try
@@ -243,29 +315,164 @@ public sealed class PreferenceStore : IDisposable
         }
         catch (Exception e)
         {
-            // SQLite rolls a failed autocommit statement back, so the file still holds what memory holds.
-            return Failed(key, e.Message);
+            // SQLite rolls a failed autocommit statement back, so the file holds the state before this write.
+            return Failed(key, e.Message, e);
+        }
+    }
+
+    private bool PersistUnit(List<PreferenceWrite> writes)
+    {
+        if (_disposed)
+            return Failed(writes[0].Key, "the store is closed", null);
+        if (NotSavedBecause is not null)
+        {
+            LastWriteFailed = true;
+            return false;
+        }
+        if (_writer is null || _connection is null)
+            return Succeeded();
+        try
+        {
+            using SqliteTransaction tx = _connection.BeginTransaction();
+            _writer.Enlist(tx);
+            try
+            {
+                foreach (PreferenceWrite write in writes)
+                {
+                    if (write.Text is null)
+                        _writer.SetInt(write.Key, write.Number);
+                    else
+                        _writer.SetString(write.Key, write.Text);
+                }
+                tx.Commit();
+            }
+            finally
+            {
+                _writer.Enlist(null);
+            }
+            return Succeeded();
+        }
+        catch (Exception e)
+        {
+            // The transaction rolls back as it is disposed uncommitted: none of the unit lands.
+            return Failed(writes[0].Key, e.Message, e);
         }
     }
 
     private bool Succeeded()
     {
         LastWriteFailed = false;
-        _failureReported = false;
         return true;
     }
 
-    private bool Failed(string? key, string reason)
+    /// <summary>Stops saving for the run: writing on after one refusal could leave the file with a payout and not the
+    /// day it belongs to. One line, since a full disk would otherwise log every frame.</summary>
+    private bool Failed(string? key, string reason, Exception? failure)
     {
         LastWriteFailed = true;
-        if (!_failureReported)
-        {
-            // One line per run of failures: a full disk would otherwise log every frame.
-            _failureReported = true;
-            string what = key is null ? "the deletion of every key" : $"\"{key}\"";
-            Logger.Error($"Preferences: could not save {what} to {FilePath ?? "memory"} ({reason}); the saved data stays as it was.");
-        }
+        if (NotSavedBecause is not null)
+            return false;
+        NotSavedBecause = failure is null ? reason : Reason(failure);
+        string what = key is null ? "the deletion of every key" : $"\"{key}\"";
+        Logger.Error($"Preferences: could not save {what} to {FilePath ?? "memory"} ({reason}); the file keeps what it held, " +
+                     "and the game plays on in memory without saving for the rest of this run.");
         return false;
+    }
+
+    /// <summary>Words for the player: why the save cannot be written.</summary>
+    private static string Reason(Exception failure) => failure switch
+    {
+        SqliteException { SqliteErrorCode: SqliteFull } => "the disk is full",
+        SqliteException { SqliteErrorCode: SqliteReadOnly } or UnauthorizedAccessException => "the save file is read-only",
+        SqliteException { SqliteErrorCode: SqliteCantOpen } => "the save file cannot be opened",
+        SqliteException { SqliteErrorCode: SqliteIoError } or IOException => "the disk reported an error",
+        _ => "the save file cannot be written",
+    };
+
+    /// <summary>Null when a write can be made; otherwise what refused it. Nothing is left behind either way.</summary>
+    private static Exception? ProbeWrite(SqliteConnection connection)
+    {
+        try
+        {
+            using SqliteTransaction tx = connection.BeginTransaction();
+            // A key no reader asks for; the transaction is rolled back, so it never lands.
+            Execute(connection, "INSERT OR REPLACE INTO prefs (key, ival, sval) VALUES (char(0) || 'probe', 0, NULL)", tx);
+            tx.Rollback();
+            return null;
+        }
+        catch (Exception e)
+        {
+            return e;
+        }
+    }
+
+    /// <summary>What a file that cannot be opened for writing still holds, read without changing it; null when it cannot be read.</summary>
+    private static Dictionary<string, Entry>? TryReadOnly(string path, Logger report)
+    {
+        if (!File.Exists(path))
+            return null;
+        try
+        {
+            CheckHeader(path);
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+        // Read-only first; then as an immutable file, which needs no -wal or -shm beside it (one of them may be what
+        // is in the way) and reads what the main file holds.
+        foreach (string source in new[] { path, new Uri(path).AbsoluteUri + "?immutable=1" })
+        {
+            try
+            {
+                using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+                {
+                    DataSource = source,
+                    Mode = SqliteOpenMode.ReadOnly,
+                    Pooling = false,
+                    DefaultTimeout = 1,
+                }.ToString());
+                connection.Open();
+                if (Convert.ToInt64(Scalar(connection, "PRAGMA application_id")) != ApplicationId)
+                    return null;
+                return ReadAll(connection, path, report);
+            }
+            catch (Exception)
+            {
+                // Try the next way, or give up on reading.
+            }
+        }
+        return null;
+    }
+
+    /// <summary>A -wal or -shm without its database would be taken by SQLite as its own and wiped when a fresh store
+    /// is made; it may hold progress, so it is moved aside under a name of its own, with a line saying where.</summary>
+    private static void SetAsideOrphans(string path, Logger report)
+    {
+        if (Exists(path))
+            return;
+        foreach (string suffix in new[] { "-wal", "-shm", "-journal" })
+        {
+            string orphan = path + suffix;
+            if (!Exists(orphan))
+                continue;
+            int n = 1;
+            while (Exists($"{path}.orphan-{n}{suffix}"))
+                n++;
+            string aside = $"{path}.orphan-{n}{suffix}";
+            try
+            {
+                if (Directory.Exists(orphan))
+                    Directory.Move(orphan, aside);
+                else
+                    File.Move(orphan, aside);
+                report.Warn($"Preferences: found {orphan} without its {Path.GetFileName(path)}; kept it as {aside}.");
+            }
+            catch (Exception e)
+            {
+                report.Error($"Preferences: found {orphan} without its {Path.GetFileName(path)} and could not move it aside ({e.Message}).");
+            }
+        }
     }
 
     private static bool TryLoad(string path, Logger report,
@@ -394,12 +601,13 @@ public sealed class PreferenceStore : IDisposable
         return values;
     }
 
-    // Only damage is set aside; a busy or unreachable file is left alone so another copy of the game cannot lose it.
+    // Only damage is set aside. A file that cannot be opened (no permission, a stray -wal directory, busy) may be
+    // healthy, so it is left alone; a directory where the file should be is not a save and may be moved.
     private static bool IsDamage(Exception failure, string path) => failure switch
     {
         InvalidDataException => true,
         SqliteException { SqliteErrorCode: SqliteCorrupt or SqliteNotADatabase or SqliteFormat } => true,
-        SqliteException { SqliteErrorCode: SqliteCantOpen } or UnauthorizedAccessException => Exists(path),
+        SqliteException { SqliteErrorCode: SqliteCantOpen } => Directory.Exists(path),
         _ => false,
     };
 
@@ -487,6 +695,13 @@ public sealed class PreferenceStore : IDisposable
         public void Delete(string key) => Run(_delete, key, null);
 
         public void DeleteAll() => _deleteAll.ExecuteNonQuery();
+
+        /// <summary>Runs the next statements inside <paramref name="transaction"/>, or on their own again for null.</summary>
+        public void Enlist(SqliteTransaction? transaction)
+        {
+            _setInt.Transaction = transaction;
+            _setString.Transaction = transaction;
+        }
 
         public void Dispose()
         {

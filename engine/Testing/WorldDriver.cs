@@ -51,6 +51,23 @@ public sealed class WorldDriver
     }
 
     /// <summary>Where <paramref name="target"/> appears on screen through the main camera, or null when it is behind it.</summary>
+    /// <summary>Every object of the active scene, inactive ones and children included: what a scene costs to build and keep.</summary>
+    public int CountSceneObjects()
+    {
+        int count = 0;
+        var stack = new Stack<Transform>();
+        foreach (var root in World.ActiveScene.Roots)
+            stack.Push(root.Transform);
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            count++;
+            foreach (var child in t.Children)
+                stack.Push(child);
+        }
+        return count;
+    }
+
     public Vector2? ScreenPointOf(GameObject target) => ScreenPointOf(target.Transform.Position);
 
     public Vector2? ScreenPointOf(Vector3 world)

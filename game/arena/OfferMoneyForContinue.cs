@@ -34,6 +34,10 @@ public class OfferMoneyForContinue : Component
         if (Counter() is not { } counter)
             return;
         startMoneyCount = counter.tempCount;
+        // At the day's end the payout is recorded first, so a run that ends before the next day is saved is settled
+        // at the next start instead of paying the day again.
+        if (MainGameManager.Instance is { IsDestroyed: false } manager && manager.IsGameCompleted())
+            DayEndPayout.Begin(World.Preferences, World.Preferences.GetDay(), counter.playerPrefsPrefix, startMoneyCount, offerMoneyAmount);
         Invoke(nameof(MakeMoneyToRealAmount), CorrectionDelay);
         counter.IncreaseCollectedCounter(Vector3.Zero, offerMoneyAmount, false, 0);
     }

@@ -108,7 +108,8 @@ public class CardReaderKeyPress : Component
         if (Display() is not { } display)
             return;
         string text = display.Text;
-        float value = ParsePrice(text.EndsWith('.') ? text + "0" : text);
+        // A trailing point reads as its whole number, so "12." parses as 12.
+        float value = ParsePrice(text);
         display.Text = value.ToString(text.Contains('.') ? "F2" : "F0", CultureInfo.InvariantCulture);
         StartSequence(CheckIfInputIsCorrect(value));
     }

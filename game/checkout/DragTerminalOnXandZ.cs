@@ -36,8 +36,8 @@ public class DragTerminalOnXandZ : Component
     /// <summary>A press on the terminal, or on any part of it (its keys, its display): the grab offset is taken.</summary>
     public void Grab()
     {
-        if (!hasBoundary || PointerWorldPoint() is not { } pointer)
-            return;
+        if (!hasBoundary) return;
+        if (!TryGetPointerWorldPoint(out var pointer)) return;
         var position = Transform.Position;
         offset = new Vector3(position.X - pointer.X, 0f, position.Z - pointer.Z);
     }
@@ -45,8 +45,8 @@ public class DragTerminalOnXandZ : Component
     /// <summary>While the press is held: the terminal follows the pointer in x and z, inside its box.</summary>
     public void DragToPointer()
     {
-        if (!hasBoundary || PointerWorldPoint() is not { } pointer)
-            return;
+        if (!hasBoundary) return;
+        if (!TryGetPointerWorldPoint(out var pointer)) return;
         var position = Transform.Position;
         position.X = Clamp(pointer.X + offset.X, boundaryMin.X, boundaryMax.X);
         position.Z = Clamp(pointer.Z + offset.Z, boundaryMin.Z, boundaryMax.Z);
@@ -56,17 +56,19 @@ public class DragTerminalOnXandZ : Component
     // Math.Clamp throws on a box authored inside out (negative scale); this keeps the frame going.
     private static float Clamp(float v, float min, float max) => MathF.Min(MathF.Max(v, min), max);
 
-    /// <summary>The pointer taken at the terminal's depth from the main camera, in world space.</summary>
-    private Vector3? PointerWorldPoint()
+    /// <summary>The pointer taken at the terminal's depth from the main camera, in world space; false without a main camera.</summary>
+    private bool TryGetPointerWorldPoint(out Vector3 point)
     {
+        point = default;
         var camera = World.MainCamera;
         if (camera is null)
         {
             Log.Warn($"'{Name}' (DragTerminalOnXandZ) finds no main camera to drag through.");
-            return null;
+            return false;
         }
         float depth = camera.WorldToScreenPoint(Transform.Position).Z;
         var screen = Input.PointerPosition;
-        return camera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, depth));
+        point = camera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, depth));
+        return true;
     }
 }

@@ -30,6 +30,10 @@ public sealed class MainGameManager : Component
     /// <summary>Child i is the shelf-sorting minigame of orders with <c>indexOfShelf</c> = i.</summary>
     public Transform? shelfSortingMinigamesHolder;
     public List<GameObject?> vipCustomersAlreadyInGame = new();
+    /// <summary>Past the last entry of <see cref="days"/>, the entries from this day to <see cref="repeatToDay"/> are
+    /// played again in turn, so a day number of any size needs no entry of its own; 0 replays the last entry.</summary>
+    public int repeatFromDay;
+    public int repeatToDay;
 
     private int SavedDay => World.Preferences.GetDay();
 
@@ -40,6 +44,8 @@ public sealed class MainGameManager : Component
     protected override void OnEnable()
     {
         int day = SavedDay;
+        if (World.Preferences.GetSavedDay() is var saved && saved < PrefKeys.DayDefault)
+            Log.Warn($"The saved day is {saved}, which is not a day number; day {day} is played instead.");
         string dayText = "DAY " + day.ToString(CultureInfo.InvariantCulture);
         SetText(dayTextOnTopOfStartMenu, dayText, nameof(dayTextOnTopOfStartMenu));
         SetText(dayTextOnTopOfSuccessPanel, dayText, nameof(dayTextOnTopOfSuccessPanel));
@@ -63,7 +69,7 @@ public sealed class MainGameManager : Component
         }
     }
 
-    /// <summary>The list entry of <paramref name="day"/>; past the last authored day the last one is replayed.</summary>
+    /// <summary>The list entry of <paramref name="day"/>; past the last entry, the repeated range (or the last entry).</summary>
     private DayProgress? DayEntry(int day)
     {
         if (days.Count == 0)
@@ -71,16 +77,28 @@ public sealed class MainGameManager : Component
             Log.Warn($"'{Name}' (MainGameManager) has no days authored; day {day} has no customers.");
             return null;
         }
-        int index = day;
-        if (index < 0 || index >= days.Count)
-        {
-            index = days.Count - 1;
+        int index = IndexFor(day);
+        if (index != day && !HasRepeat)
             Log.Warn($"'{Name}' (MainGameManager) has no entry for day {day}; the last authored day ({index}) is played instead.");
-        }
         var entry = days[index];
         if (entry is null)
             Log.Warn($"Day entry {index} of '{Name}' (MainGameManager) is empty; the day has no customers.");
         return entry;
+    }
+
+    /// <summary>The orders <paramref name="day"/> plays, without a word when there are none (for overviews).</summary>
+    public DayProgress? DayFor(int day) => days.Count == 0 ? null : days[IndexFor(day)];
+
+    private bool HasRepeat => repeatFromDay >= 1 && repeatToDay >= repeatFromDay && repeatToDay < days.Count;
+
+    private int IndexFor(int day)
+    {
+        if (day >= 0 && day < days.Count)
+            return day;
+        if (day < 0 || !HasRepeat)
+            return days.Count - 1;
+        long span = repeatToDay - repeatFromDay + 1;
+        return (int)(repeatFromDay + ((long)day - days.Count) % span);
     }
 
     /// <summary>Shows only the progress bar of today's customer count, and today's and tomorrow's numbers.</summary>
@@ -94,7 +112,7 @@ public sealed class MainGameManager : Component
 
         int day = SavedDay;
         SetText(thisDayText, day.ToString(CultureInfo.InvariantCulture), nameof(thisDayText));
-        SetText(nextDayText, (day + 1).ToString(CultureInfo.InvariantCulture), nameof(nextDayText));
+        SetText(nextDayText, ((long)day + 1).ToString(CultureInfo.InvariantCulture), nameof(nextDayText));
     }
 
     /// <summary>The first day starts by itself; later days wait for the play button.</summary>
@@ -183,7 +201,9 @@ public sealed class MainGameManager : Component
     private IEnumerator LoadNextLevel(float delay)
     {
         yield return Wait.Seconds(delay);
-        World.Preferences.SetInt(PrefKeys.Day, SavedDay + 1);
+        // The day's payout record goes with the move, so the payout can never be made twice.
+        int day = SavedDay;
+        DayEndPayout.MoveToDay(World.Preferences, day == int.MaxValue ? day : day + 1);
         World.LoadScene(World.ActiveScene.BuildIndex);
     }
 

@@ -14,6 +14,10 @@ public static class PrefKeys
     /// <summary>The offer-money curve reads the day without naming a default.</summary>
     public const int DayDefaultForOfferMoney = 0;
 
+    /// <summary>The day-end payout begun and not yet followed by the next day (string, "" when none); see
+    /// <see cref="DayEndPayout"/>.</summary>
+    public const string DayEndPayout = "DayEndPayout";
+
     /// <summary>The wallet's balance (int).</summary>
     public const string Money = "Money";
     public const int MoneyDefault = 0;
@@ -57,6 +61,7 @@ public static class PrefKeys
     public const string StorePrefix = "Store_";
     public const string UnlockedShopUpgradableIndexPrefix = "UnlockedShopUpgradableIndex";
     public const string BarSwitchPrefix = "BarSwitch_";
+    // The comfort switches save under BarSwitch_ScreenShake and BarSwitch_Flash (see ComfortSettings).
     public const int BarSwitchDefault = 1;
     public const string TutorialPrefix = "Tutorial_";
     public const string EnabledAlreadySuffix = "EnabledAlready";

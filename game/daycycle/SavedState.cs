@@ -5,8 +5,12 @@ namespace SoleRegister.Game;
 /// <summary>Reads of the saved keys whose absent value is not 0, so no reader can forget the registered default.</summary>
 public static class SavedState
 {
-    /// <summary>The checkout day being played; a fresh install plays day 1.</summary>
-    public static int GetDay(this PreferenceStore prefs) => prefs.GetInt(PrefKeys.Day, PrefKeys.DayDefault);
+    /// <summary>The checkout day being played; a fresh install plays day 1, and so does a saved day below 1, which no
+    /// day list has an entry for (the day manager logs it).</summary>
+    public static int GetDay(this PreferenceStore prefs) => Math.Max(PrefKeys.DayDefault, GetSavedDay(prefs));
+
+    /// <summary>"Day" exactly as saved, for telling a damaged value apart.</summary>
+    public static int GetSavedDay(this PreferenceStore prefs) => prefs.GetInt(PrefKeys.Day, PrefKeys.DayDefault);
 
     /// <summary>The day as the offer-money curve sees it: 0 on a fresh install.</summary>
     public static int GetDayForOfferMoney(this PreferenceStore prefs) => prefs.GetInt(PrefKeys.Day, PrefKeys.DayDefaultForOfferMoney);

@@ -3,13 +3,19 @@ using SoleRegister.Engine;
 
 namespace SoleRegister.Game;
 
-/// <summary>Overview of every authored day: one marker per order saying what kind of customer it is.</summary>
-/// <remarks>Child k is the row of day k + 1; its "Buttons" child holds the slot of order i at i + 1, and a slot holds
-/// the markers "ShoeSortingOnShelf", "Vip", "CardPayment" and "CashPayment".</remarks>
+/// <summary>Overview of the authored days: one marker per order saying what kind of customer it is.</summary>
+/// <remarks>Child k is the row of day <see cref="firstDay"/> + k; its "Buttons" child holds the slot of order i at
+/// i + 1, and a slot holds the markers "ShoeSortingOnShelf", "Vip", "CardPayment" and "CashPayment". It covers every
+/// day of the list, or with <see cref="shownDays"/> set only that many days from <see cref="firstDay"/>, so a long game
+/// costs no more than a short one.</remarks>
 public sealed class VisualRepresentationForDayEvents : Component
 {
     public List<DayProgress> days = new();
     public bool refresh;
+    /// <summary>The day of the first row.</summary>
+    public int firstDay = 1;
+    /// <summary>How many days the rows cover; 0 for every day of the list.</summary>
+    public int shownDays;
 
     protected override void OnEnable() => refresh = true;
 
@@ -31,11 +37,17 @@ public sealed class VisualRepresentationForDayEvents : Component
             if (button.GameObject != GameObject)
                 button.GameObject.SetActive(false);
         refresh = false;
+        if (manager is null)
+            return;
 
-        for (int d = 1; d < days.Count; d++)
+        int first = Math.Max(1, firstDay);
+        long last = shownDays <= 0 ? days.Count - 1 : Math.Min((long)first + shownDays - 1, int.MaxValue);
+        for (long at = first; at <= last; at++)
         {
-            var orders = days[d]?.shoeObjects;
-            var buttons = Transform.ChildCount > d - 1 ? Transform.GetChild(d - 1).Find("Buttons") : null;
+            int d = (int)at;
+            int row = d - first;
+            var orders = manager.DayFor(d)?.shoeObjects;
+            var buttons = Transform.ChildCount > row ? Transform.GetChild(row).Find("Buttons") : null;
             if (orders is not null && orders.Count > 0 && buttons is null)
                 Log.Warn($"'{Name}' (VisualRepresentationForDayEvents) has no row with \"Buttons\" for day {d}.");
             else if (orders is not null && buttons is not null)
@@ -44,9 +56,9 @@ public sealed class VisualRepresentationForDayEvents : Component
                     MarkSlot(buttons, i, orders[i], d);
             }
 
-            if (Transform.ChildCount > d
-                && Transform.GetChild(d).GameObject.GetComponentInChildren<ITextLabel>() is { } title)
-                title.Text = "DAY " + (d + 1).ToString(CultureInfo.InvariantCulture);
+            if (Transform.ChildCount > row + 1
+                && Transform.GetChild(row + 1).GameObject.GetComponentInChildren<ITextLabel>() is { } title)
+                title.Text = "DAY " + (at + 1).ToString(CultureInfo.InvariantCulture);
         }
     }
 

@@ -4,13 +4,16 @@ using SoleRegister.Engine;
 namespace SoleRegister.Game;
 
 /// <summary>Overview of the days on which features, shoe items and store upgrades unlock.</summary>
-/// <remarks>Child k is the column of day k + 1; the first three buttons below it mark a feature, an item and an upgrade.</remarks>
+/// <remarks>Child k is the column of day <see cref="firstDay"/> + k; the first three buttons below it mark a feature,
+/// an item and an upgrade.</remarks>
 public sealed class VisualRepresentationForDayProgression : Component
 {
     public List<FeatureObject?> features = new();
     public List<FeatureObject?> items = new();
     public List<FeatureObject?> upgrades = new();
     public bool refresh;
+    /// <summary>The day of the first column.</summary>
+    public int firstDay = 1;
 
     protected override void OnEnable() => refresh = true;
 
@@ -28,7 +31,7 @@ public sealed class VisualRepresentationForDayProgression : Component
         for (int k = 0; k < Transform.ChildCount; k++)
         {
             var column = Transform.GetChild(k).GameObject;
-            int day = k + 1;
+            long day = (long)Math.Max(1, firstDay) + k;
             var markers = column.GetComponentsInChildren<UiButton>(includeInactive: true).FindAll(b => b.GameObject != column);
             if (markers.Count < 3)
             {
@@ -48,5 +51,5 @@ public sealed class VisualRepresentationForDayProgression : Component
         }
     }
 
-    private static bool UnlocksOn(List<FeatureObject?> list, int day) => list.Exists(f => f is not null && f.dayToUnlockOn == day);
+    private static bool UnlocksOn(List<FeatureObject?> list, long day) => list.Exists(f => f is not null && f.dayToUnlockOn == day);
 }

@@ -3,7 +3,7 @@ using SoleRegister.Engine;
 namespace SoleRegister.Game;
 
 /// <summary>The wallet: the player's spendable balance, saved under "Money" on every change and shown on a label.</summary>
-public sealed class MoneyManager : Component
+public sealed class MoneyManager : SavedBalance
 {
     /// <summary>Bounds of the balance when it is reloaded or adjusted without effects.</summary>
     public const int MinClampedBalance = 0;
@@ -14,10 +14,7 @@ public sealed class MoneyManager : Component
     /// <summary>The wallet of the current scene.</summary>
     public static MoneyManager? Instance { get; private set; }
 
-    /// <summary>The balance in memory; no bound applies to it in play.</summary>
-    public int tempMoneyCount;
-    public ITextLabel? moneyText;
-    public ICollectedEffect? moneyEffect;
+    protected override string BalanceKey => PrefKeys.Money;
 
     protected override void Awake()
     {
@@ -25,53 +22,15 @@ public sealed class MoneyManager : Component
         tempMoneyCount = World.Preferences.GetMoney();
     }
 
-    protected override void Start()
-    {
-        moneyEffect = GetComponentInChildren<ICollectedEffect>();
-        moneyText = GetComponentInChildren<ITextLabel>();
-        ShowBalance();
-    }
-
-    protected override void Update()
-    {
-        if (!World.DeveloperMode)
-            return;
-        if (Input.GetKeyDown(Key.R))
-            World.LoadScene(World.ActiveScene.BuildIndex);
-        if (Input.GetKeyDown(Key.M))
-            IncreaseMoney(10, null);
-    }
+    protected override void AddDeveloperMoney() => IncreaseMoney(10, null);
 
     /// <summary>The one way the balance changes in play; a negative amount spends. Never refused: callers judge
     /// affordability first. <paramref name="currentUpgradable"/> is the row that made the purchase, if any.</summary>
-    public void IncreaseMoney(int increaseBy, IShopRow? currentUpgradable = null)
-    {
-        tempMoneyCount += increaseBy;
-        SaveCollectedCount();
-        ShowBalance();
-
-        if (increaseBy > 0)
-            moneyEffect?.PlayCollectedEffect();
-
-        foreach (var bump in GetComponentsInChildren<LegacyAnimation>())
-        {
-            // One already bumping is left to finish.
-            if (!bump.IsPlaying)
-                bump.Play();
-        }
-
-        foreach (var row in World.FindObjectsOfType<IShopRow>())
-        {
-            if (currentUpgradable is not null && ReferenceEquals(row, currentUpgradable))
-                row.DecideIfCanAffordIt(true);
-            else
-                row.DecideIfCanAffordIt();
-        }
-    }
+    public void IncreaseMoney(int increaseBy, IShopRow? currentUpgradable = null) => ChangeBalance(increaseBy, currentUpgradable);
 
     public int GetMoney() => tempMoneyCount;
 
-    public void SaveCollectedCount() => World.Preferences.SetInt(PrefKeys.Money, tempMoneyCount);
+    public void SaveCollectedCount() => SaveBalance();
 
     /// <summary>Reloads the saved balance, adds <paramref name="increaseBy"/>, floors and keeps it within 0..9999;
     /// no effect, no animation, no shop refresh.</summary>
@@ -80,7 +39,7 @@ public sealed class MoneyManager : Component
         float sum = World.Preferences.GetMoney() + increaseBy;
         tempMoneyCount = (int)Math.Clamp(MathF.Floor(sum), MinClampedBalance, MaxClampedBalance);
         ShowBalance();
-        SaveCollectedCount();
+        SaveBalance();
     }
 
     /// <summary>Reloads the saved balance, within the same bounds.</summary>
@@ -88,11 +47,5 @@ public sealed class MoneyManager : Component
     {
         tempMoneyCount = World.Preferences.GetMoney();
         IncreaseCollectedCounterWithoutEffects(0f);
-    }
-
-    private void ShowBalance()
-    {
-        if (moneyText is not null)
-            moneyText.Text = Numbers.Display(tempMoneyCount);
     }
 }

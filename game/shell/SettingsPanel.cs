@@ -15,6 +15,9 @@ public class SettingsPanel : Component
     public BarSwitch? switchVibration;
     public BarSwitch? switchSound;
     public BarSwitch? switchMusic;
+    /// <summary>Comfort switches; effects ask <see cref="ComfortSettings"/>, which reads what they saved, so nothing is applied here.</summary>
+    public BarSwitch? switchScreenShake;
+    public BarSwitch? switchFlash;
     /// <summary>The background music on the main camera.</summary>
     public AudioSource? bgMusicSource;
 

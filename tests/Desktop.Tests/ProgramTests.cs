@@ -70,7 +70,7 @@ public sealed class ProgramTests : IDisposable
         {
             int code = Program.Main(["--frames", "1", "--data-dir", data.FullName]);
 
-            Assert.Equal(Program.NoDisplayExitCode, code);
+            Assert.Equal(ExitStatus.NoDisplay, code);
             Assert.Contains("--headless", errors.ToString());
         }
         finally

@@ -377,6 +377,75 @@ public class AnalyticsClientTests : AnalyticsTestBase
     }
 
     [Fact]
+    public void TwoDamagedQueuesInOneSecond_EachKeepTheirOwnCopy()
+    {
+        System.IO.Directory.CreateDirectory(Directory);
+        string file = Path.Combine(Directory, AnalyticsQueue.FileName);
+        foreach (string remains in new[] { "first remains of a bad write..........................", "second remains, different......................" })
+        {
+            File.WriteAllText(file, remains);
+            Stepped(transport: null).Dispose();
+            File.Delete(file);
+        }
+
+        // The clock has not moved, so both copies were made in the same second.
+        var copies = System.IO.Directory.GetFiles(Directory, AnalyticsQueue.FileName + ".broken-*").Where(f => !f.EndsWith("-wal") && !f.EndsWith("-shm")).ToArray();
+        Assert.Equal(2, copies.Length);
+        Assert.Equal(2, copies.Select(File.ReadAllText).Distinct().Count());
+    }
+
+    [SkippableFact]
+    public async Task AHealthyQueueThatIsReadOnly_IsLeftAsItIs_TheRunQueuesInMemory_AndALaterRunSendsIt()
+    {
+        AnalyticsClient first = Stepped(transport: null);
+        first.LevelStarted(AnalyticsLevelType.Regular, 4);
+        first.Dispose();
+        string file = Path.Combine(Directory, AnalyticsQueue.FileName);
+        string? whyNot = MachineFaults.MakeReadOnly(file);
+        Skip.If(whyNot is not null, whyNot);
+        try
+        {
+            AnalyticsClient stuck = Stepped(transport: null);
+            stuck.LevelStarted(AnalyticsLevelType.Regular, 5);
+            Assert.False(stuck.IsDurable);
+            Assert.Equal(1, stuck.QueuedCount);
+            stuck.Dispose();
+            Assert.Empty(System.IO.Directory.GetFiles(Directory, AnalyticsQueue.FileName + ".broken-*"));
+        }
+        finally
+        {
+            MachineFaults.MakeWritable(file);
+        }
+
+        var transport = new ScriptedTransport();
+        AnalyticsClient later = Stepped(transport);
+        await later.SendNextBatchAsync();
+        Assert.Equal(new[] { 4 }, transport.Batches.Single().Select(r => r.Level));
+    }
+
+    [SkippableFact]
+    public void AHealthyQueueOnAFullDisk_IsLeftAsItIs_AndStillHoldsItsReportsOnceThereIsRoom()
+    {
+        var clock = new ManualWallClock();
+        var log = new Logger(Capture);
+        using var disk = MachineFaults.FullDisk.TryMake(out string whyNot, mount =>
+        {
+            using AnalyticsQueue first = AnalyticsQueue.Open(Path.Combine(mount, "SoleRegister"), log, clock);
+            Assert.True(first.Append(new AnalyticsReport("01A", clock.UtcNow, AnalyticsEventKind.LevelStarted, AnalyticsLevelType.Regular, 4, ""), 100, new List<string>()));
+        });
+        Skip.If(disk is null, whyNot);
+
+        using (AnalyticsQueue full = AnalyticsQueue.Open(disk!.Folder, log, clock))
+            full.Append(new AnalyticsReport("01B", clock.UtcNow, AnalyticsEventKind.LevelStarted, AnalyticsLevelType.Regular, 5, ""), 100, new List<string>());
+        Assert.Empty(System.IO.Directory.GetFiles(disk.Folder, AnalyticsQueue.FileName + ".broken-*"));
+
+        disk.Free();
+        using AnalyticsQueue later = AnalyticsQueue.Open(disk.Folder, log, clock);
+        Assert.True(later.IsDurable);
+        Assert.Equal(1, later.Count);
+    }
+
+    [Fact]
     public async Task QueueFile_StaysSmall_OverALongRunWithoutASink()
     {
         AnalyticsClient client = Stepped(transport: null, maxQueued: 100);

@@ -106,7 +106,8 @@ public class SequenceTests
         Assert.Empty(runner.Marks);
         open = true;
         driver.RunFrames(6);
-        Assert.Equal(new[] { "opened@3", "inner@5", "after-inner@6", "end-of-frame@6" }, runner.Marks);
+        // The outer sequence goes on the moment the inner one ends, in the same frame.
+        Assert.Equal(new[] { "opened@3", "inner@5", "after-inner@5", "end-of-frame@5" }, runner.Marks);
         Assert.Equal(0, world.RunningSequenceCount);
     }
 

@@ -10,12 +10,14 @@ public class MaterialTests
         var original = new Material(Color.Red, "Shoe") { Emission = Color.Blue, Texture = "Laces" };
         original.SetFloat("_Glossiness", 0.4f);
         original.SetColor("_RimColor", Color.Yellow);
+        original.SetVector("_FillAmount", new System.Numerics.Vector4(1f, 2f, 3f, 0f));
         original.EnableKeyword("_EMISSION");
 
         var copy = new Material(original);
         copy.Color = Color.Green;
         copy.SetFloat("_Glossiness", 0.9f);
         copy.SetColor("_RimColor", Color.Cyan);
+        copy.SetVector("_FillAmount", System.Numerics.Vector4.One);
         copy.DisableKeyword("_EMISSION");
 
         Assert.NotEqual(original.Id, copy.Id);
@@ -23,6 +25,9 @@ public class MaterialTests
         Assert.Equal(Color.Red, original.Color);
         Assert.Equal(0.4f, original.GetFloat("_Glossiness"));
         Assert.Equal(Color.Yellow, original.GetColor("_RimColor"));
+        Assert.Equal(new System.Numerics.Vector4(1f, 2f, 3f, 0f), original.GetVector("_FillAmount"));
+        Assert.True(copy.HasProperty("_FillAmount"));
+        Assert.Equal(System.Numerics.Vector4.Zero, copy.GetVector("_Unset"));
         Assert.True(original.IsKeywordEnabled("_EMISSION"));
         Assert.False(copy.IsKeywordEnabled("_EMISSION"));
     }

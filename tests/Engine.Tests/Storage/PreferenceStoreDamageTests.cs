@@ -8,19 +8,9 @@ public sealed class PreferenceStoreDamageTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    public enum Damage { Garbage, GarbageWithWalAndShm, ForeignDatabase, OurMarkersOtherLayout, DamagedPage, DirectoryInTheWay, Unreadable }
+    public enum Damage { Garbage, GarbageWithWalAndShm, ForeignDatabase, OurMarkersOtherLayout, OurMarkersOtherVersion, DamagedPage, DamagedFreeList, DirectoryInTheWay }
 
-    public static TheoryData<Damage> Damages
-    {
-        get
-        {
-            var cases = new TheoryData<Damage>(Enum.GetValues<Damage>().Where(d => d != Damage.Unreadable));
-            // Root reads any file whatever its mode.
-            if (!OperatingSystem.IsWindows() && !Environment.IsPrivilegedProcess)
-                cases.Add(Damage.Unreadable);
-            return cases;
-        }
-    }
+    public static TheoryData<Damage> Damages => new(Enum.GetValues<Damage>());
 
     private static byte[] Garbage(int seed, int length)
     {
@@ -58,6 +48,30 @@ public sealed class PreferenceStoreDamageTests : IDisposable
             case Damage.OurMarkersOtherLayout:
                 WriteDatabase("CREATE TABLE prefs (name TEXT, value BLOB); PRAGMA application_id = 1397900615; PRAGMA user_version = 1;");
                 return [""];
+            case Damage.OurMarkersOtherVersion:
+                WriteDatabase("CREATE TABLE prefs (key TEXT NOT NULL PRIMARY KEY, ival INTEGER, sval TEXT); " +
+                              "PRAGMA application_id = 1397900615; PRAGMA user_version = 2;");
+                return [""];
+            case Damage.DamagedFreeList:
+                using (PreferenceStore store = _folder.Open())
+                {
+                    for (int i = 0; i < 400; i++)
+                        store.SetString("key" + i, new string('v', 40));
+                    // The emptied pages go to the free list, which no read of the table ever visits.
+                    store.DeleteAll();
+                }
+                using (var file = new FileStream(_folder.DbPath, FileMode.Open, FileAccess.ReadWrite))
+                {
+                    Span<byte> header = stackalloc byte[100];
+                    file.ReadExactly(header);
+                    int pageSize = (header[16] << 8) | header[17];
+                    int trunk = (header[32] << 24) | (header[33] << 16) | (header[34] << 8) | header[35];
+                    Assert.True(trunk > 1, "the deleted rows left no free list");
+                    // A trunk page that claims far more leaves than the file holds.
+                    file.Position = (long)(trunk - 1) * pageSize;
+                    file.Write([0, 0, 0, 0, 0x7f, 0xff, 0xff, 0xff]);
+                }
+                return [""];
             case Damage.DamagedPage:
                 using (PreferenceStore store = _folder.Open())
                 {
@@ -75,12 +89,6 @@ public sealed class PreferenceStoreDamageTests : IDisposable
                 Directory.CreateDirectory(_folder.DbPath);
                 File.WriteAllText(Path.Combine(_folder.DbPath, "inside.txt"), "kept");
                 return [""];
-            case Damage.Unreadable:
-                using (PreferenceStore store = _folder.Open())
-                    store.SetInt("Money", 5);
-                if (!OperatingSystem.IsWindows())
-                    File.SetUnixFileMode(_folder.DbPath, UnixFileMode.None);
-                return [""];
             default:
                 throw new ArgumentOutOfRangeException(nameof(damage));
         }
@@ -96,8 +104,7 @@ public sealed class PreferenceStoreDamageTests : IDisposable
     public void ADamagedStoreIsSetAsideAndAFreshOneStarts(Damage damage)
     {
         string[] suffixes = Inflict(damage);
-        // Read before the move; the unreadable file gets its mode back only after, so compare by size then.
-        var before = suffixes.ToDictionary(s => s, s => damage == Damage.Unreadable ? "" : Fingerprint(_folder.DbPath + s));
+        var before = suffixes.ToDictionary(s => s, s => Fingerprint(_folder.DbPath + s));
         _folder.Log.Clear();
 
         string aside = _folder.DbPath + ".corrupt-1";
@@ -117,8 +124,7 @@ public sealed class PreferenceStoreDamageTests : IDisposable
         foreach (string suffix in suffixes)
         {
             Assert.True(File.Exists(aside + suffix) || Directory.Exists(aside + suffix), $"nothing at {aside + suffix}");
-            if (damage != Damage.Unreadable)
-                Assert.Equal(before[suffix], Fingerprint(aside + suffix));
+            Assert.Equal(before[suffix], Fingerprint(aside + suffix));
         }
 
         _folder.Log.Clear();
@@ -161,5 +167,72 @@ public sealed class PreferenceStoreDamageTests : IDisposable
         using (PreferenceStore reopened = _folder.Open())
             Assert.Equal(2, reopened.GetInt("Day"));
         Assert.Empty(_folder.Log.Entries);
+    }
+
+    public enum Unopenable { WalDirectoryInTheWay, ShmDirectoryInTheWay, Unreadable }
+
+    [SkippableTheory]
+    [InlineData(Unopenable.WalDirectoryInTheWay)]
+    [InlineData(Unopenable.ShmDirectoryInTheWay)]
+    [InlineData(Unopenable.Unreadable)]
+    public void AHealthySaveThatCannotBeOpenedIsLeftWhereItIs(Unopenable fault)
+    {
+        using (PreferenceStore store = _folder.Open())
+            store.SetInt("Day", 9);
+        string before = Fingerprint(_folder.DbPath);
+        switch (fault)
+        {
+            case Unopenable.WalDirectoryInTheWay:
+                Directory.CreateDirectory(_folder.DbPath + "-wal");
+                break;
+            case Unopenable.ShmDirectoryInTheWay:
+                Directory.CreateDirectory(_folder.DbPath + "-shm");
+                break;
+            case Unopenable.Unreadable:
+                Skip.If(OperatingSystem.IsWindows() || Environment.IsPrivilegedProcess, "root reads any file whatever its mode");
+                if (!OperatingSystem.IsWindows())
+                    File.SetUnixFileMode(_folder.DbPath, UnixFileMode.None);
+                break;
+        }
+
+        using (PreferenceStore store = _folder.Open())
+        {
+            Assert.Null(store.SetAsideFile);
+            Assert.NotNull(store.NotSavedBecause);
+            Assert.Contains("not being saved", store.PlayerNotice);
+            // What can still be read plays on.
+            if (fault != Unopenable.Unreadable)
+                Assert.Equal(9, store.GetInt("Day"));
+            store.SetInt("Day", 10);
+        }
+
+        Assert.Empty(Directory.GetFileSystemEntries(_folder.Directory, "*.corrupt-*"));
+        if (!OperatingSystem.IsWindows())
+            File.SetUnixFileMode(_folder.DbPath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.Equal(before, Fingerprint(_folder.DbPath));
+        Assert.Contains(_folder.DbPath, Assert.Single(_folder.Log.Errors));
+    }
+
+    [Theory]
+    [InlineData("-wal")]
+    [InlineData("-wal", "-shm")]
+    public void AnOrphanedLogIsKeptAsideNotWipedByTheFreshStore(params string[] suffixes)
+    {
+        Directory.CreateDirectory(_folder.Directory);
+        var before = suffixes.ToDictionary(s => s, s => Garbage(s.Length * 11, 362 * 1024 / suffixes.Length));
+        foreach (var (suffix, bytes) in before)
+            File.WriteAllBytes(_folder.DbPath + suffix, bytes);
+
+        using (PreferenceStore store = _folder.Open())
+        {
+            Assert.True(store.IsPersistent);
+            store.SetInt("Day", 2);
+        }
+
+        foreach (var (suffix, bytes) in before)
+            Assert.Equal(bytes, File.ReadAllBytes(_folder.DbPath + ".orphan-1" + suffix));
+        Assert.Equal(suffixes.Length, _folder.Log.Warnings.Count(w => w.Contains(".orphan-1")));
+        using PreferenceStore reopened = _folder.Open();
+        Assert.Equal(2, reopened.GetInt("Day"));
     }
 }

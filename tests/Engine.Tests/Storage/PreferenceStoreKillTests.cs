@@ -13,7 +13,7 @@ public sealed class PreferenceStoreKillTests : IDisposable
 
     /// <summary>Runs the writer until it has acknowledged <paramref name="count"/> writes, kills it, and returns every
     /// index it acknowledged, the lines already in the pipe included.</summary>
-    private async Task<List<int>> KillAfter(int count)
+    private async Task<List<int>> KillAfter(int count, bool units = false)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -23,6 +23,11 @@ public sealed class PreferenceStoreKillTests : IDisposable
         };
         start.ArgumentList.Add(WriterPath);
         start.ArgumentList.Add(_folder.Directory);
+        if (units)
+        {
+            start.ArgumentList.Add("1000000");
+            start.ArgumentList.Add("units");
+        }
 
         using Process writer = Process.Start(start)!;
         Task<string> errors = writer.StandardError.ReadToEndAsync();
@@ -76,5 +81,22 @@ public sealed class PreferenceStoreKillTests : IDisposable
             next = counter;
         }
         Assert.Empty(_folder.Log.Entries);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(40)]
+    [InlineData(400)]
+    public async Task AKilledWriterNeverLeavesHalfAUnit(int count)
+    {
+        List<int> acknowledged = await KillAfter(count, units: true);
+        int last = acknowledged[^1];
+
+        using PreferenceStore store = _folder.Open();
+        int counter = store.GetInt("Counter");
+        Assert.InRange(counter, last + 1, last + 2);
+        Assert.Equal(counter, store.GetInt("Paid"));
+        Assert.EndsWith((counter - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), store.GetString("Note"));
+        Assert.Null(store.SetAsideFile);
     }
 }

@@ -59,6 +59,12 @@ public sealed class PreferenceStoreTests : IDisposable
             s.SetInt("was text", 6);
         }, [Text("was int", "five"), Int("was text", 6)]),
 
+        ["an int equal to the number behind a text value still replaces the text"] = (s =>
+        {
+            s.SetString("was text", "zero");
+            s.SetInt("was text", 0);
+        }, [Int("was text", 0)]),
+
         ["keys are case-sensitive"] = (s =>
         {
             s.SetInt("Day", 4);
@@ -137,23 +143,20 @@ public sealed class PreferenceStoreTests : IDisposable
 
     public enum Fault { ReadOnlyFile, DiskFull, ConnectionLost, Disposed }
 
-    public static TheoryData<Fault> Faults
-    {
-        get
-        {
-            var faults = new TheoryData<Fault> { Fault.DiskFull, Fault.ConnectionLost, Fault.Disposed };
-            // Root ignores file modes, so a read-only file would still be writable.
-            if (!OperatingSystem.IsWindows() && !Environment.IsPrivilegedProcess)
-                faults.Add(Fault.ReadOnlyFile);
-            return faults;
-        }
-    }
+    public static TheoryData<Fault> Faults => new(Enum.GetValues<Fault>());
 
-    private PreferenceStore OpenWithFault(Fault fault)
+    /// <summary>Null when the fault could not be made here, with the reason in <paramref name="whyNot"/>.</summary>
+    private PreferenceStore? OpenWithFault(Fault fault, out string whyNot)
     {
-        if (fault == Fault.ReadOnlyFile && !OperatingSystem.IsWindows())
+        whyNot = "";
+        if (fault == Fault.ReadOnlyFile)
         {
-            File.SetUnixFileMode(_folder.DbPath, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+            if (MachineFaults.MakeReadOnly(_folder.DbPath) is { } reason)
+            {
+                whyNot = reason;
+                return null;
+            }
+            _folder.RestoreOnDispose(_folder.DbPath);
             return _folder.Open();
         }
         PreferenceStore store = _folder.Open();
@@ -179,61 +182,110 @@ public sealed class PreferenceStoreTests : IDisposable
         return store;
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Faults))]
-    public void AFailedWriteIsReportedOnceAndChangesNothing(Fault fault)
+    public void AWriteTheDiskRefusesStopsSavingAndPlaysOnInMemory(Fault fault)
     {
         using (PreferenceStore store = _folder.Open())
         {
             store.SetInt("Money", 10);
             store.SetString("EndTime", "old");
         }
-        // Large values need new pages, so a full disk refuses them too.
+        // Large values need new pages, so a full disk refuses them; the small one after would still fit.
         string big = new('x', 64 * 1024);
 
-        using (PreferenceStore store = OpenWithFault(fault))
+        PreferenceStore? faulty = OpenWithFault(fault, out string whyNot);
+        Skip.If(faulty is null, whyNot);
+        using (PreferenceStore store = faulty!)
         {
             Assert.Null(store.SetAsideFile);
             Assert.Equal(10, store.GetInt("Money"));
             store.SetString("EndTime", big);
             Assert.True(store.LastWriteFailed);
-            store.SetString("Fresh", big);
+            store.SetInt("Money", 11);
             Assert.True(store.LastWriteFailed);
 
-            Assert.Equal("old", store.GetString("EndTime"));
-            Assert.False(store.HasKey("Fresh"));
-            Assert.Equal(10, store.GetInt("Money"));
+            // The session goes on with what the player did.
+            Assert.Equal(big, store.GetString("EndTime"));
+            Assert.Equal(11, store.GetInt("Money"));
+            Assert.NotNull(store.NotSavedBecause);
+            Assert.Contains("not being saved", store.PlayerNotice);
         }
 
         string error = Assert.Single(_folder.Log.Errors);
-        Assert.Contains("\"EndTime\"", error);
         Assert.Contains(_folder.DbPath, error);
 
         _folder.Log.Clear();
+        MachineFaults.MakeWritable(_folder.DbPath);
         using (PreferenceStore reopened = _folder.Open())
         {
+            // The file holds the state before the first refusal: not the big value, and not the small write after it.
             Assert.Equal("old", reopened.GetString("EndTime"));
-            Assert.False(reopened.HasKey("Fresh"));
             Assert.Equal(10, reopened.GetInt("Money"));
+            Assert.Null(reopened.NotSavedBecause);
+            Assert.Null(reopened.PlayerNotice);
         }
         Assert.Empty(_folder.Log.Errors);
     }
 
     [Fact]
-    public void ASuccessEndsAFailureBurstSoTheNextFailureIsReportedAgain()
+    public void AUnitTheDiskRefusesLandsNoneOfItsValues()
     {
-        using PreferenceStore store = OpenWithFault(Fault.DiskFull);
-        string big = new('x', 64 * 1024);
+        using (PreferenceStore store = _folder.Open())
+            store.SetInt("Money", 10);
+        using (PreferenceStore store = OpenWithFault(Fault.DiskFull, out _)!)
+        {
+            // The small value would fit on its own; the big one needs pages the disk no longer has.
+            store.SetAll(PreferenceWrite.Int("Money", 11), PreferenceWrite.String("Note", new string('x', 64 * 1024)));
+            Assert.True(store.LastWriteFailed);
+            Assert.Equal(11, store.GetInt("Money"));
+        }
+        using PreferenceStore reopened = _folder.Open();
+        Assert.Equal(10, reopened.GetInt("Money"));
+        Assert.False(reopened.HasKey("Note"));
+    }
 
-        store.SetString("a", big);
-        store.SetString("b", big);
-        store.SetInt("small", 1); // fits in the pages the file already has
-        Assert.False(store.LastWriteFailed);
-        store.SetString("c", big);
+    [SkippableFact]
+    public void AReadOnlySaveIsFoundAtOpenAndItsProgressStillPlays()
+    {
+        using (PreferenceStore store = _folder.Open())
+            store.SetInt("Day", 7);
+        string? whyNot = MachineFaults.MakeReadOnly(_folder.DbPath);
+        Skip.If(whyNot is not null, whyNot);
+        _folder.RestoreOnDispose(_folder.DbPath);
+        string before = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(_folder.DbPath)));
 
-        Assert.True(store.LastWriteFailed);
-        Assert.Equal(1, store.GetInt("small"));
-        Assert.Equal(2, _folder.Log.Errors.Count);
+        using (PreferenceStore store = _folder.Open())
+        {
+            Assert.Equal(7, store.GetInt("Day"));
+            Assert.Equal("the save file is read-only", store.NotSavedBecause);
+            Assert.Null(store.SetAsideFile);
+            store.SetInt("Day", 8);
+            Assert.Equal(8, store.GetInt("Day"));
+        }
+
+        Assert.Contains(_folder.DbPath, Assert.Single(_folder.Log.Errors));
+        Assert.Equal(before, Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(_folder.DbPath))));
+        Assert.Equal(["prefs.db"], Directory.GetFileSystemEntries(_folder.Directory).Select(Path.GetFileName).Where(n => !n!.EndsWith("-shm") && !n.EndsWith("-wal")));
+    }
+
+    [SkippableFact]
+    public void AFreshStoreOnAFullDiskPlaysInMemoryAndSaysWhy()
+    {
+        using var disk = MachineFaults.FullDisk.TryMake(out string whyNot);
+        Skip.If(disk is null, whyNot);
+
+        using PreferenceStore store = PreferenceStore.Open(disk!.Folder, new Logger(_folder.Log));
+        store.SetInt(PrefKeysForTest.FirstShoe, 1);
+
+        Assert.Equal(1, store.GetInt(PrefKeysForTest.FirstShoe));
+        Assert.Equal("the disk is full", store.NotSavedBecause);
+        Assert.NotEmpty(_folder.Log.Errors);
+    }
+
+    private static class PrefKeysForTest
+    {
+        public const string FirstShoe = "Shoe_UnlockedOnShelf_Shoe_V1";
     }
 
     [Fact]
@@ -248,7 +300,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
         Assert.False(store.IsPersistent);
         Assert.Null(store.FilePath);
-        Assert.False(store.LastWriteFailed);
+        Assert.Equal("the save folder cannot be used", store.NotSavedBecause);
         Assert.Equal(2, store.GetInt("Day"));
         Assert.Contains(blocker, Assert.Single(_folder.Log.Errors));
         Assert.Equal("keep me", File.ReadAllText(blocker));
@@ -264,6 +316,62 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdgDataHome, ["HOME"] = home };
         Assert.Equal(expected, PreferenceStore.DefaultDataDirectory(name => environment.GetValueOrDefault(name), windows: false));
+    }
+
+    [Theory]
+    [InlineData("absolute", true)]
+    [InlineData("relative", false)]
+    [InlineData(null, false)]
+    public void OnWindowsTheDefaultDataDirectoryIsUnderLocalAppData(string? localAppData, bool fromVariable)
+    {
+        // A path that is absolute on the machine running the test.
+        if (localAppData == "absolute") localAppData = Path.Combine(Path.GetTempPath(), "AppData", "Local");
+        string dir = PreferenceStore.DefaultDataDirectory(name => name == "LOCALAPPDATA" ? localAppData : "/home/ann", windows: true);
+        Assert.EndsWith("SoleRegister", dir);
+        // A Unix home is never taken on Windows.
+        Assert.DoesNotContain(".local", dir);
+        if (fromVariable) Assert.Equal(Path.Combine(localAppData!, "SoleRegister"), dir);
+        else Assert.True(Path.IsPathFullyQualified(dir), dir);
+    }
+
+    [Fact]
+    public void IntegersOutsideTheIntRangeInTheFileAreIgnoredWithAWarning()
+    {
+        using (PreferenceStore store = _folder.Open())
+            store.SetInt("Money", 7);
+        using (var raw = new SqliteConnection($"Data Source={_folder.DbPath};Pooling=False"))
+        {
+            raw.Open();
+            using SqliteCommand command = raw.CreateCommand();
+            command.CommandText = "INSERT INTO prefs VALUES ('big', 2147483648, NULL), ('small', -2147483649, NULL)";
+            command.ExecuteNonQuery();
+        }
+
+        using (PreferenceStore reopened = _folder.Open())
+        {
+            Assert.Null(reopened.SetAsideFile);
+            Assert.Equal(7, reopened.GetInt("Money"));
+            Assert.False(reopened.HasKey("big"));
+            Assert.Equal(-1, reopened.GetInt("small", -1));
+        }
+        Assert.Equal(2, _folder.Log.Warnings.Count(w => w.Contains("outside the integer range")));
+    }
+
+    [Fact]
+    public void AFailedDeleteAllKeepsEveryValueOnDiskAndSaysWhatFailed()
+    {
+        using (PreferenceStore store = _folder.Open())
+            store.SetInt("Money", 10);
+        using (PreferenceStore store = OpenWithFault(Fault.ConnectionLost, out _)!)
+        {
+            store.DeleteAll();
+            Assert.True(store.LastWriteFailed);
+            // The session goes on with what the player did; only the file keeps the old values.
+            Assert.False(store.HasKey("Money"));
+        }
+        Assert.Contains("every key", Assert.Single(_folder.Log.Errors));
+        using PreferenceStore reopened = _folder.Open();
+        Assert.Equal(10, reopened.GetInt("Money"));
     }
 
     [Fact]

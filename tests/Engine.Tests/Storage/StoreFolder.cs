@@ -15,10 +15,17 @@ internal sealed class StoreFolder : IDisposable
     public string DbPath => Path.Combine(Directory, PreferenceStore.FileName);
     public CaptureLogSink Log { get; } = new();
 
+    private readonly List<string> _madeReadOnly = new();
+
     public PreferenceStore Open() => PreferenceStore.Open(Directory, new Logger(Log));
+
+    /// <summary>A file made read-only by the test gets its write access back before the folder is removed.</summary>
+    public void RestoreOnDispose(string path) => _madeReadOnly.Add(path);
 
     public void Dispose()
     {
+        foreach (string path in _madeReadOnly)
+            MachineFaults.MakeWritable(path);
         if (!System.IO.Directory.Exists(Root))
             return;
         foreach (string path in System.IO.Directory.EnumerateFileSystemEntries(Root, "*", SearchOption.AllDirectories))

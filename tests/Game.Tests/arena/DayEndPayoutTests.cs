@@ -108,6 +108,8 @@ public class DayEndPayoutTests
     [InlineData(0f, -1f, 3)]
     [InlineData(-1f, -1f, 3)]
     [InlineData(-1.5f, -2f, 2)]
+    [InlineData(-2f, -2f, 2)]
+    [InlineData(-3f, -2.5f, 1)]
     [InlineData(-2.5f, -2.5f, 1)]
     [InlineData(-3.5f, -3f, 0)]
     public void The_arrow_picks_the_multiplier_of_the_box_it_is_over_and_bumps_that_box(float x, float multiplier, int box)
@@ -274,6 +276,38 @@ public class DayEndPayoutTests
         Assert.Equal(17, p.Counter.tempCount);
         Assert.Equal(17.9f, p.Counter.tempCountReal);
         Assert.Equal("17", Saved(rig));
+    }
+
+    [Theory]
+    [InlineData("whole", 5f)]
+    [InlineData("share", 7.9f)]
+    public void A_payout_into_the_store_cash_shows_the_new_count_and_clears_the_amount_set_for_it(string kind, float amount)
+    {
+        using var rig = new DayLoopRig();
+        var p = Build(rig, savedCount: 10);
+        p.Manager.SetMoneyForThisCollection(444);
+        p.CounterLabel.Text = "stale";
+
+        if (kind == "whole") p.Counter.IncreaseCollectedCounterWithoutEffects((int)amount);
+        else p.Counter.IncreaseCollectedCounterWithoutEffects(amount);
+
+        Assert.Equal(kind == "whole" ? "15" : "17", p.CounterLabel.Text);
+        Assert.Equal(0, p.Manager.currentlySetTotalMoneyAmount);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 0)]
+    [InlineData(2, 2)]
+    [InlineData(30, 30)]
+    public void A_collection_of_more_than_one_gold_sets_the_amount_the_images_carry(int gold, int set)
+    {
+        using var rig = new DayLoopRig();
+        var p = Build(rig);
+
+        p.Counter.IncreaseCollectedCounter(Vector3.Zero, 3, false, gold);
+
+        Assert.Equal(set, p.Manager.currentlySetTotalMoneyAmount);
     }
 
     [Theory]

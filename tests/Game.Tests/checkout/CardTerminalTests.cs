@@ -254,6 +254,29 @@ public class CardTerminalTests
         Assert.Equal(3, hand.currentInputIndex);
     }
 
+    [Theory]
+    [InlineData("0", '0')]
+    [InlineData("9", '9')]
+    [InlineData("ok", 'k')]
+    [InlineData("10", null)] // not a single digit: no key
+    public void The_tutorial_hand_finds_the_key_of_every_entry_from_0_to_9_and_ok(string entry, char? key)
+    {
+        using var rig = new DayLoopRig();
+        BankCardTerminalTutorial hand = null!;
+        var offset = new Vector3(0f, 0.5f, -0.1f);
+        var k = BuildKeypad(rig, 0f, (w, pad) =>
+        {
+            hand = w.CreateObject("Hand").AddComponent<BankCardTerminalTutorial>();
+            hand.inputsInOrder = [entry];
+            hand.digitPositionsInOrder = new GameObject?[11];
+            for (int i = 0; i < 10; i++) hand.digitPositionsInOrder[i] = pad.Keys[(char)('0' + i)];
+            hand.digitPositionsInOrder[10] = pad.Keys['k'];
+            hand.offset = offset;
+        });
+
+        Assert.Equal(key is { } c ? k.Keys[c].Transform.Position + offset : offset, hand.Transform.Position);
+    }
+
     [Fact]
     public void Presses_on_a_locked_keypad_do_not_move_the_tutorial_hand()
     {
@@ -443,6 +466,41 @@ public class CardTerminalTests
         Assert.Equal(new[] { Color.Gray, Color.Green, Color.Green, Color.Red }, Colors());
         rig.Seconds(0.1f);
         Assert.Equal(new[] { Color.Gray, Color.Red, Color.Red, Color.Red }, Colors());
+    }
+
+    [Theory]
+    // Each new contact or break stops the strip's sequence in progress, so the last one decides every light.
+    [InlineData(new[] { true, false }, "Red,Red,Red")]
+    [InlineData(new[] { true, false, true }, "Green,Green,Green")]
+    [InlineData(new[] { true, false, true, false }, "Red,Red,Red")]
+    public void Quick_contacts_and_breaks_leave_the_lights_as_the_last_one_says(bool[] contacts, string lights)
+    {
+        using var rig = new DayLoopRig();
+        var c = BuildCounter(rig);
+        c.Sensor.progressSpeed = 0f;
+
+        foreach (bool touching in contacts)
+        {
+            Touch(c, touching);
+            rig.Frames(1);
+        }
+        rig.Seconds(0.5f);
+
+        Assert.Equal(lights, string.Join(",", c.Lights.Materials.Skip(1).Select(m => m == null ? "" : m.Color == Color.Green ? "Green" : m.Color == Color.Red ? "Red" : "?")));
+    }
+
+    [Fact]
+    public void A_completed_card_payment_has_the_customer_cheer()
+    {
+        using var rig = new DayLoopRig();
+        var c = BuildCounter(rig);
+        var animator = c.Customer.GetComponentInChildren<Animator>()!;
+
+        Touch(c, true);
+        rig.Seconds(0.5f);
+
+        Assert.Equal(1, c.Scanned);
+        Assert.Single(new[] { "Win1", "Win2", "Win3" }, animator.GetTrigger);
     }
 
     [Fact]

@@ -34,6 +34,25 @@ public class ChangeCounterTests
     }
 
     [Fact]
+    public void Exact_change_lowers_the_customers_hand_and_has_them_cheer()
+    {
+        using var s = ChangeDue(10f, 9f);
+        var cash = s.World.CreateObject("Cash", s.Customer.Transform);
+        s.Customer.cash = cash;
+        var animator = s.World.CreateObject("Body", s.Customer.Transform).AddComponent<Animator>();
+        animator.Controller = DayLoopRig.CustomerAnimations();
+        s.Customer.animator = animator;
+        s.Counter.OnChangeSuccessfullyGaveBack.Add(s.Counter.HandDownOfCurrentCustomer);
+
+        s.Counter.IncreaseCounter(-0.5f);
+        Assert.True(cash.ActiveSelf);
+        s.Counter.IncreaseCounter(-0.5f);
+
+        Assert.False(cash.ActiveSelf);
+        Assert.Single(new[] { "Win1", "Win2", "Win3" }, animator.GetTrigger);
+    }
+
+    [Fact]
     public void Too_much_change_turns_the_label_bad_and_shows_the_hint_until_the_piece_comes_back()
     {
         using var s = ChangeDue(20f, 17.35f);
@@ -137,6 +156,12 @@ public class ChangeCounterTests
         { "25c", "holder_25c", new Vector3(90f, 0f, 0f) },
         { "50d", "holder_50d", new Vector3(0f, 90f, 0f) },
         { "5d", "holder_5d", new Vector3(0f, 90f, 0f) },
+        { "25d", "holder_25d", new Vector3(0f, 90f, 0f) },
+        { "10d", "holder_10d", new Vector3(0f, 90f, 0f) },
+        { "1d", "holder_1d", new Vector3(0f, 90f, 0f) },
+        { "50c", "holder_50c", new Vector3(90f, 0f, 0f) },
+        { "10c", "holder_10c", new Vector3(90f, 0f, 0f) },
+        { "1c", "holder_1c", new Vector3(90f, 0f, 0f) },
         { "3x", "Loose", new Vector3(0f, 90f, 0f) },
     };
 

@@ -170,6 +170,23 @@ public class ScanningTests
     }
 
     [Fact]
+    public void Another_collider_leaving_the_scanner_does_not_break_a_scan_in_progress()
+    {
+        using var rig = new DayLoopRig();
+        var r = Build(rig, ("Runner", 20f, "pricetagsensor"), ("Lace", 0f, "ShoeLace"));
+
+        Touch(r, 0, true);
+        Touch(r, 1, true);
+        rig.Seconds(0.2f);
+        Touch(r, 1, false);
+        rig.Seconds(0.3f);
+
+        Assert.Equal(Color.Green, r.ScannerBody.Material!.Color);
+        Assert.True(r.Scanner.isScanned);
+        Assert.Equal(1, r.Scans);
+    }
+
+    [Fact]
     public void A_collider_without_pricetagsensor_in_its_name_neither_colours_the_scanner_nor_advances_the_scan()
     {
         using var rig = new DayLoopRig();

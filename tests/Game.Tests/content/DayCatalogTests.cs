@@ -168,6 +168,15 @@ public class DayCatalogTests
         { File("""{ "orders": [ { "priceOfShoe": 42, "cashPayment": { "fifties": 1 }, "changePaymentInCashier": { "tens": 1 }, "canculateChangeCurrencies": true } ] }"""), "days[1].orders[0].canculateChangeCurrencies", "not both" },
         { File("""{ "orders": [ { "paymentType": "Card", "priceOfShoe": 42, "cashPayment": { "fifties": 1 } } ] }"""), "days[1].orders[0].cashPayment", "pays by card" },
         { File(CashDay, """{ "orders": [ { "priceOfShoe": 42, "cashPayment": { "fifties": 1 } } ] }"""), "days[2].orders[0]", "day 2, customer 1" },
+        // Totals the per-kind caps let through: more customers than the queue holds, more pieces than the tray and slots take.
+        { File("{ \"orders\": [ " + string.Join(", ", Enumerable.Repeat("""{ "isRandomizable": true }""", DayCatalog.CustomerLimit + 1)) + " ] }"),
+            "days[1].orders", $"has {DayCatalog.CustomerLimit + 1} customers; expected at most {DayCatalog.CustomerLimit}, as many as the store's queue holds" },
+        { File("""{ "orders": [ { "priceOfShoe": 42, "cashPayment": { "fifties": 1, "pennies": 30 }, "canculateChangeCurrencies": true } ] }"""),
+            "days[1].orders[0].cashPayment", $"hands over 31 bills and coins; expected at most {DayCatalog.PiecesHandedOverLimit}" },
+        { File("""{ "orders": [ { "priceOfShoe": 0.01, "cashPayment": { "ones": 1 }, "changePaymentInCashier": { "pennies": 99 } } ] }"""),
+            "days[1].orders[0].changePaymentInCashier", $"needs 99 pieces in the register for the change; expected at most {DayCatalog.PiecesInRegisterLimit}" },
+        { File("""{ "orders": [ { "priceOfShoe": 1, "hundreds": 30, "cashPayment": { }, "canculateChangeCurrencies": true } ] }"""),
+            "days[1].orders[0].canculateChangeCurrencies", "pieces in the register for the change" },
     };
 
     [Theory]

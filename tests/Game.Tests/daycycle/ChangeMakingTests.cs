@@ -154,6 +154,20 @@ public class ChangeMakingTests
     }
 
     [Fact]
+    public void The_change_fill_breaks_bills_and_adds_decoys_after_the_fewest_pieces()
+    {
+        var order = new ShoePurchaseScriptableObject { change = 10f };
+        // The ten is broken (the only count drawn for), then the first decoy visit (ones) adds a piece.
+        var draws = new ScriptedDraws { QuietUnit = 0.99f }.Unit(0f, 0.1f).Int(1);
+
+        order.CalculateChangeForCashier(draws);
+
+        Assert.Equal([0, 0, 0, 2, 1, 0, 0, 0, 0, 0], Counts(order.changePaymentInCashier));
+        Assert.True(draws.Exhausted);
+        Assert.Equal(11, draws.UnitDraws);
+    }
+
+    [Fact]
     public void Before_the_random_steps_the_fill_is_exactly_the_change_due()
     {
         var random = new RandomSource(11);

@@ -55,6 +55,27 @@ public class DayEndDisplayTests
     }
 
     [Fact]
+    public void Each_count_waits_a_fifth_of_a_second_after_the_one_before_it_ends()
+    {
+        using var rig = new DayLoopRig();
+        var (_, visitors, sales, bonus) = BuildPanel(rig, 30f, 45.50f, 52.25f);
+        float? visitorsDone = null, salesStart = null, salesDone = null, bonusStart = null;
+        for (int frame = 0; frame < 300; frame++)
+        {
+            rig.Frames(1);
+            float now = rig.World.Time.Time;
+            visitorsDone ??= visitors.Text == "3" ? now : null;
+            salesStart ??= sales.Text != "" ? now : null;
+            salesDone ??= sales.Text == "127.75" ? now : null;
+            bonusStart ??= bonus.Text != "" ? now : null;
+        }
+
+        // The count's last value shows a frame before it ends; the pause starts then.
+        Assert.InRange(salesStart!.Value - visitorsDone!.Value, 0.2f, 0.2f + 2.5f * DayLoopRig.Frame);
+        Assert.InRange(bonusStart!.Value - salesDone!.Value, 0.2f, 0.2f + 2.5f * DayLoopRig.Frame);
+    }
+
+    [Fact]
     public void Counting_again_adds_the_day_reward_again()
     {
         using var rig = new DayLoopRig();
@@ -157,15 +178,15 @@ public class DayEndDisplayTests
         Assert.Equal(["DAY 1", "DAY 2", "DAY 3", "DAY 4"], overview.Children.Select(c => c.GameObject.GetComponentInChildren<UiText>()!.Text));
     }
 
-    [Fact]
-    public void A_VIP_reaching_the_counter_opens_the_bubble_and_shows_the_button_after_a_moment()
+    /// <summary>A VIP's day with a three-spot queue, the speech bubble interface and the customer at <paramref name="at"/>;
+    /// with <paramref name="hidden"/> the bubble interface and the customer start inactive.</summary>
+    private static (MainGameManager Manager, CustomizationBubbleImageSetup Bubble, CharacterController Customer) VipScene(DayLoopRig rig, Vector3 at, bool hidden = false)
     {
         var vip = Order("vip", vip: true);
         vip.customizableShoeSprite = "shoe-gold";
         CustomizationBubbleImageSetup bubble = null!;
         MainGameManager manager = null!;
         CharacterController customer = null!;
-        using var rig = new DayLoopRig();
         rig.Build(w =>
         {
             manager = Manager(w, Days([vip]));
@@ -178,8 +199,21 @@ public class DayEndDisplayTests
             bubble.targetShoeImage = w.CreateObject("Shoe", bubble.bubbleImageCanvas.Transform).AddComponent<UiImage>();
             bubble.buttonCustomizeShoe = w.CreateObject("Customize", ui.Transform);
             bubble.buttonCustomizeShoe.SetActive(false);
-            customer = Customer(w, "Customer", new Vector3(0f, 0f, 1f));
+            customer = Customer(w, "Customer", at);
+            if (hidden)
+            {
+                ui.SetActive(false);
+                customer.GameObject.SetActive(false);
+            }
         });
+        return (manager, bubble, customer);
+    }
+
+    [Fact]
+    public void A_VIP_reaching_the_counter_opens_the_bubble_and_shows_the_button_after_a_moment()
+    {
+        using var rig = new DayLoopRig();
+        var (manager, bubble, customer) = VipScene(rig, new Vector3(0f, 0f, 1f));
         manager.SpawnShoeForNewCustomer();
 
         customer.InvokeMoveToNextPositionInQueue();
@@ -194,6 +228,20 @@ public class DayEndDisplayTests
         Assert.False(bubble.buttonCustomizeShoe.ActiveSelf);
         rig.Seconds(0.05f);
         Assert.True(bubble.buttonCustomizeShoe.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_VIP_already_at_the_counter_when_it_appears_opens_the_hidden_bubble()
+    {
+        using var rig = new DayLoopRig();
+        var (manager, bubble, customer) = VipScene(rig, new Vector3(0f, 0f, 2f), hidden: true);
+        manager.SpawnShoeForNewCustomer();
+
+        customer.GameObject.SetActive(true);
+
+        Assert.Same(customer, CharacterController.FirstInQueue);
+        Assert.True(bubble.bubbleImageCanvas!.ActiveSelf);
+        Assert.Equal("shoe-gold", bubble.targetShoeImage!.Sprite);
     }
 
     [Theory]

@@ -101,18 +101,20 @@ public class DayManagerTests
         Assert.Equal(expectedPresses, s.StartPresses);
     }
 
-    [Fact]
-    public void A_day_past_the_last_authored_one_replays_the_last_without_failing()
+    [Theory]
+    [InlineData(4)] // the list holds entries 0 to 3: the first day without its own entry
+    [InlineData(9)]
+    public void A_day_past_the_last_authored_one_replays_the_last_without_failing(int day)
     {
         using var rig = new DayLoopRig();
-        rig.Prefs.SetInt("Day", 9);
+        rig.Prefs.SetInt("Day", day);
 
         var s = BuildDay(rig);
 
-        Assert.Equal("DAY 9", s.StartLabel.Text);
+        Assert.Equal("DAY " + day, s.StartLabel.Text);
         Assert.Same(s.Manager.days[3], s.Manager.currentDay);
-        Assert.Contains(rig.Log.Warnings, m => m.Contains("no entry for day 9"));
-        Assert.Equal(9, rig.Prefs.GetInt("Day"));
+        Assert.Contains(rig.Log.Warnings, m => m.Contains($"no entry for day {day}"));
+        Assert.Equal(day, rig.Prefs.GetInt("Day"));
     }
 
     [Fact]

@@ -151,17 +151,20 @@ public class PaymentPresentationTests
         Assert.Equal(1, s.AllSpawned);
     }
 
+    /// <summary>Makes the 5-dollar template a bill that carries a 10-dollar look first and a 5-dollar look second.</summary>
+    private static void FiveAsATwoLookBill(CounterScene scene, World w)
+    {
+        var bill = w.CreateTemplate("Bill");
+        bill.AddComponent<CashSkinSelector>();
+        foreach (var look in new[] { "10d", "5d" })
+            w.CreateTemplate("look_" + look, bill.Transform).AddComponent<MoneyCurrency>().thisCurrency = scene.Currencies[look];
+        scene.Currencies["5d"].template = bill;
+    }
+
     [Fact]
     public void A_bill_with_several_looks_shows_its_own_lies_flat_and_counts_the_shown_value()
     {
-        using var s = Build(extra: (scene, w) =>
-        {
-            var bill = w.CreateTemplate("Bill");
-            bill.AddComponent<CashSkinSelector>();
-            foreach (var look in new[] { "10d", "5d" })
-                w.CreateTemplate("look_" + look, bill.Transform).AddComponent<MoneyCurrency>().thisCurrency = scene.Currencies[look];
-            scene.Currencies["5d"].template = bill;
-        });
+        using var s = Build(extra: FiveAsATwoLookBill);
         s.Presenter.cashPayment = Cash(0, 0, 0, 1, 0, 0, 0, 0, 0, 0);
 
         s.Spawner.SpawnMoney(0f);
@@ -172,6 +175,55 @@ public class PaymentPresentationTests
         Assert.Equal(1, piece.GetComponent<CashSkinSelector>()!.currentSkinIndex);
         Assert.True(Vector3.Distance(Vector3.UnitY, piece.Transform.Up) < 1e-4f, $"up is {piece.Transform.Up}");
         Assert.Equal(5f, s.Counter.GetCurrentValue());
+    }
+
+    [Fact]
+    public void A_register_piece_with_several_looks_shows_its_own_and_goes_into_that_slot()
+    {
+        using var s = Build(extra: FiveAsATwoLookBill);
+        s.Presenter.cashRegisterExchange = Cash(0, 0, 0, 1, 0, 0, 0, 0, 0, 0);
+
+        s.Spawner.SpawnMoney_CashRegister(0f, true);
+        s.Run(0.2f);
+
+        var piece = Assert.Single(s.Spawner.spawnedMoneyToDelete);
+        Assert.Equal([false, true], piece.Transform.Children.Select(c => c.GameObject.ActiveSelf));
+        Assert.Equal("holder_5d", piece.Transform.Parent!.GameObject.Name);
+    }
+
+    [Fact]
+    public void Register_pieces_come_the_set_pause_apart()
+    {
+        using var s = Build();
+        s.Spawner.timeBetweenSpawnsForCashRegister = 0.2f;
+        s.Presenter.cashRegisterExchange = Cash(0, 0, 1, 1, 1, 0, 0, 0, 0, 0);
+
+        s.Spawner.SpawnMoney_CashRegister(0f, true);
+        var counts = new List<int>();
+        for (int i = 0; i < 4; i++)
+        {
+            s.Run(0.1f);
+            counts.Add(s.Spawner.spawnedMoneyToDelete.Count);
+            s.Run(0.1f);
+        }
+
+        // The first piece comes at once, then one each 0.2 s.
+        Assert.Equal([1, 2, 3, 3], counts);
+    }
+
+    [Fact]
+    public void A_hidden_look_can_still_be_chosen()
+    {
+        using var s = Build();
+        var bill = s.World.CreateObject("Bill");
+        var selector = bill.AddComponent<CashSkinSelector>();
+        foreach (var look in new[] { "10d", "5d" })
+            s.World.CreateObject("look_" + look, bill.Transform).AddComponent<MoneyCurrency>().thisCurrency = s.Currencies[look];
+        selector.ChooseSkin(0);
+
+        selector.SelectSkinToEnable("5d");
+
+        Assert.Equal([false, true], bill.Transform.Children.Select(c => c.GameObject.ActiveSelf));
     }
 
     public static TheoryData<string[], string, bool[]> Looks => new()

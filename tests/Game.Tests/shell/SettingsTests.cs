@@ -111,6 +111,44 @@ public class SettingsTests
         Assert.Equal(stored is null, !rig.Prefs.HasKey("BarSwitch_Sound"));
     }
 
+    [Theory]
+    [MemberData(nameof(SavedSwitches))]
+    public void The_saved_vibration_switch_is_applied_when_the_scene_starts(int? stored, bool on)
+    {
+        using var rig = new SceneRig();
+        if (stored is { } v) rig.Prefs.SetInt("BarSwitch_Vibration", v);
+
+        var s = SettingsScene.Build(rig);
+        s.Vibrations.Vibr_SoftImpact();
+
+        Assert.Equal(on, s.Vibrations.canVibrate);
+        Assert.Equal(on ? 1 : 0, Recorder(rig).Requests.Count);
+    }
+
+    [Fact]
+    public void The_monitor_glitch_group_plays_one_of_its_sources()
+    {
+        using var rig = new SceneRig();
+        var s = SettingsScene.Build(rig);
+        var group = rig.World.CreateObject("Glitch", s.Sounds.Transform);
+        var sources = new List<AudioSource>();
+        for (int i = 0; i < 2; i++)
+        {
+            var a = rig.World.CreateObject("Glitch" + i, group.Transform).AddComponent<AudioSource>();
+            a.PlayOnAwake = false;
+            a.Clip = new AudioClip("Glitch" + i, 0.5f);
+            sources.Add(a);
+        }
+        s.Sounds.monitorGlitch = group;
+        s.Sounds.monitorGlitchSounds = sources;
+
+        s.Sounds.PlayRandomSoundEffect(group);
+
+        var playing = Assert.Single(sources, a => a.IsPlaying);
+        Assert.InRange(playing.Pitch, 1f, 2f);
+        Assert.False(s.AnyHitSound);
+    }
+
     [Fact]
     public void Flipping_a_switch_saves_0_or_1_under_its_key_before_its_hook_runs()
     {
@@ -311,6 +349,31 @@ public class SettingsTests
         Assert.True(s.Sounds.canPlaySoundEffects);
         Assert.True(s.Vibrations.canVibrate);
         Assert.False(rig.Prefs.HasKey("BarSwitch_Sound"));
+    }
+
+    [Theory]
+    [MemberData(nameof(TrellickCases))]
+    public void The_simple_vibration_toggle_loads_its_own_key_when_it_appears_and_draws_each_change(int? stored, bool on, string drawn)
+    {
+        using var rig = new SceneRig();
+        if (stored is { } v) rig.Prefs.SetInt("Vibration_Trellick", v);
+        rig.Build(w => w.CreateObject("Empty"));
+        var vibrationAnim = Toggle(rig.World, "Vibration");
+        var go = rig.World.CreateObject("Toggles");
+        go.SetActive(false);
+        var toggles = go.AddComponent<TogglesManager>();
+        toggles.toggleAnim_Audio = Toggle(rig.World, "Audio");
+        toggles.toggleAnim_Vibration = vibrationAnim;
+        go.SetActive(true);
+
+        Assert.Equal(on, toggles.isVibrationOn);
+        Assert.True(toggles.isAudioOn);
+        Assert.True(vibrationAnim.IsPlayingClip(drawn));
+
+        toggles.ChangeToggle_Vibration();
+        Assert.Equal(!on, toggles.isVibrationOn);
+        Assert.Equal(on ? 1 : 0, rig.Prefs.GetInt("Vibration_Trellick", -1));
+        Assert.True(vibrationAnim.IsPlayingClip(on ? "ToggleOff" : "ToggleOn"));
     }
 
     private static LegacyAnimation Toggle(World world, string name)

@@ -10,9 +10,9 @@ internal sealed class StoreRig : IDisposable
 {
     public const float Frame = 1 / 60f;
 
-    public StoreRig(int day = 1, int seed = 7)
+    public StoreRig(int day = 1, int seed = 7, PreferenceStore? prefs = null)
     {
-        Prefs = PreferenceStore.InMemory();
+        Prefs = prefs ?? PreferenceStore.InMemory();
         if (day != 1)
             Prefs.SetInt(PrefKeys.Day, day);
         World = new World(new WorldOptions { Seed = seed, RethrowComponentErrors = true, Logger = new Logger(Log), Preferences = Prefs });

@@ -1,0 +1,42 @@
+using SoleRegister.Engine;
+
+namespace SoleRegister.Content.Store;
+
+/// <summary>A banner under the top bar when the save is in trouble: for the whole run while progress is not being
+/// saved (a read-only or full disk), and for a while at the start when a damaged save was set aside for a new one.
+/// It never takes a tap meant for the game.</summary>
+public sealed class SaveNotice : Component
+{
+    /// <summary>Seconds the set-aside notice stays up, once per run.</summary>
+    public const float SetAsideSeconds = 12f;
+
+    static SaveNotice() => ClassWide.OnRunReset(() => setAsideShownFor = 0f);
+
+    // Class-wide so the set-aside notice shows in the run's first scene only, not again with every day's reload.
+    private static float setAsideShownFor;
+
+    public GameObject? banner;
+    public UiText? label;
+
+    protected override void Start() => Refresh();
+
+    protected override void Update() => Refresh();
+
+    private void Refresh()
+    {
+        var prefs = World.Preferences;
+        string? text = null;
+        if (prefs.NotSavedBecause is not null)
+            text = prefs.PlayerNotice;
+        else if (prefs.SetAsideFile is not null && setAsideShownFor < SetAsideSeconds)
+        {
+            setAsideShownFor += Time.UnscaledDeltaTime;
+            text = prefs.PlayerNotice;
+        }
+
+        if (label is not null && text is not null && label.Text != text)
+            label.Text = text;
+        if (banner is not null && banner.ActiveSelf != (text is not null))
+            banner.SetActive(text is not null);
+    }
+}

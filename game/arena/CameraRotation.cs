@@ -1,0 +1,26 @@
+using System.Numerics;
+using SoleRegister.Engine;
+
+namespace SoleRegister.Game;
+
+/// <summary>Turns the arena camera about its own up axis: ten-degree steps for hooks, A and D held on a keyboard.</summary>
+public class CameraRotation : Component
+{
+    public const float StepDegrees = 10f;
+    public const float DegreesPerSecond = 60f;
+
+    public void RotateRight() => Transform.Rotate(Vector3.UnitY, StepDegrees);
+
+    public void RotateLeft() => Transform.Rotate(Vector3.UnitY, -StepDegrees);
+
+    protected override void Update()
+    {
+        if (MoveOnCurve.isHitting)
+            return;
+        float turn = 0f;
+        if (Input.GetKey(Key.A)) turn += DegreesPerSecond;
+        if (Input.GetKey(Key.D)) turn -= DegreesPerSecond;
+        if (turn != 0f)
+            Transform.Rotate(Vector3.UnitY, turn * Time.DeltaTime);
+    }
+}
