@@ -346,6 +346,8 @@ public sealed partial class CheckoutBot
         string amount = totalLabel.Text.TrimStart('$', ' ');
         foreach (char c in amount)
             Press(keypad, c == '.' ? "Key_Dot" : "Key_" + c);
+        if (display.Text.Length > 0)
+            TakeShot("card-typing");
         Press(keypad, "Key_Ok");
         // Accepted, the customer holds the card out a moment later; refused, the display wipes itself.
         Wait(0.6f);

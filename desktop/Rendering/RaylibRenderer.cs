@@ -71,7 +71,22 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             ui.DrawLabels(world, camera);
         }
         ui.DrawScreen(world);
+        SealAlpha();
         Raylib.EndTextureMode();
+    }
+
+    private const int GlZero = 0, GlOne = 1, GlFuncAdd = 0x8006;
+
+    /// <summary>Blending blends alpha too, so every translucent stroke leaves the picture partly see-through: the
+    /// window (drawn over black) then shows it darker and a saved PNG lighter. One covering pass sets alpha back to 1
+    /// and leaves the colours as they are.</summary>
+    private void SealAlpha()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendFactorsSeparate(GlZero, GlOne, GlOne, GlZero, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Raylib.DrawRectangle(0, 0, target.Texture.Width, target.Texture.Height, Raylib_cs.Color.Black);
+        Raylib.EndBlendMode();
     }
 
     private void Draw3D(EngineCamera camera, float aspect)
@@ -206,6 +221,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         var image = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.ImageFlipVertical(ref image);
+        // Saved without an alpha channel: a picture of the screen is opaque, as the screen is.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
         bool ok = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
         if (!ok) logger.Error($"The screenshot could not be written to '{path}'.");
