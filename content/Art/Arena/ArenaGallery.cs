@@ -12,8 +12,17 @@ public static class ArenaGallery
     /// <summary>Which stage (1-based) each part shows; a part left out stays fresh.</summary>
     public static readonly IReadOnlyDictionary<string, int> ShownStages = new Dictionary<string, int>(StringComparer.Ordinal)
     {
-        ["Nose"] = 3, ["LeftCheek"] = 2, ["Jaw"] = 3, ["Head"] = 2, ["Forehead"] = 2,
-        ["Torso"] = 4, ["Belly"] = 2, ["LeftArm"] = 3, ["LeftEar"] = 3, ["RightCheek"] = 1, ["Neck"] = 2,
+        ["Nose"] = 3,
+        ["LeftCheek"] = 2,
+        ["Jaw"] = 3,
+        ["Head"] = 2,
+        ["Forehead"] = 2,
+        ["Torso"] = 4,
+        ["Belly"] = 2,
+        ["LeftArm"] = 3,
+        ["LeftEar"] = 3,
+        ["RightCheek"] = 1,
+        ["Neck"] = 2,
     };
 
     /// <summary>The part shown broken off, its pieces scattered.</summary>

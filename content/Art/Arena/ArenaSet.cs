@@ -95,8 +95,16 @@ public static class ArenaSet
 
         return new ArenaSetParts
         {
-            Root = root, CameraPivot = pivot, Camera = camera, Sun = sun, ArmsMount = arms.Transform, FigureSpot = spot.Transform,
-            Floor = floor, Barrier = barrier, Screen = screen, ScreenMaterial = screenMaterial,
+            Root = root,
+            CameraPivot = pivot,
+            Camera = camera,
+            Sun = sun,
+            ArmsMount = arms.Transform,
+            FigureSpot = spot.Transform,
+            Floor = floor,
+            Barrier = barrier,
+            Screen = screen,
+            ScreenMaterial = screenMaterial,
         };
     }
 

@@ -175,8 +175,15 @@ public static class ArmModels
 
         return new ArmParts
         {
-            Root = arm, Shoulder = shoulder.Transform, Elbow = elbow.Transform, Wrist = wrist.Transform, Hint = hint.Transform,
-            Ik = ik, Fist = fist, Knuckles = knuckles.Transform, Skins = skins,
+            Root = arm,
+            Shoulder = shoulder.Transform,
+            Elbow = elbow.Transform,
+            Wrist = wrist.Transform,
+            Hint = hint.Transform,
+            Ik = ik,
+            Fist = fist,
+            Knuckles = knuckles.Transform,
+            Skins = skins,
         };
     }
 
