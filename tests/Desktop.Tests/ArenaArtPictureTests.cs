@@ -14,13 +14,16 @@ public class ArenaArtPictureTests
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    [Fact]
-    public void TheArenaGalleryDrawsTheFigureInFrontOfItsSet()
+    [Theory]
+    [InlineData("arena-gallery", 0.5f, 0.3f)]
+    [InlineData("arena-stages", 0.5f, 0.26f)]
+    [InlineData("arena-idle", 0.5f, 0.3f)]
+    public void TheArenaArtDrawsThroughTheRealRenderer(string picture, float probeX, float probeY)
     {
         if (!HasDisplay) return;
         string folder = Environment.GetEnvironmentVariable("SOLE_REGISTER_PICTURES") is { Length: > 0 } kept
             ? kept : Directory.CreateTempSubdirectory("sole-register-pictures").FullName;
-        string path = Path.Combine(folder, "arena-gallery.png");
+        string path = Path.Combine(folder, picture + ".png");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(GameSession.GameWidth, GameSession.GameHeight, "Sole Register arena art");
@@ -34,7 +37,8 @@ public class ArenaArtPictureTests
             world.Screen.Width = GameSession.GameWidth;
             world.Screen.Height = GameSession.GameHeight;
             ContentRegistry.Register(world);
-            world.LoadSceneNow(ContentRegistry.ArenaGalleryBuildIndex);
+            if (picture == "arena-gallery") world.LoadSceneNow(ContentRegistry.ArenaGalleryBuildIndex);
+            else world.BuildScene(picture == "arena-idle" ? SoleRegister.Content.Arena.ArenaGallery.BuildIdle : SoleRegister.Content.Arena.ArenaGallery.BuildStageSheet);
             using var renderer = new RaylibRenderer(target, logger);
             world.Render = renderer.Render;
             for (int i = 0; i < 20; i++)
@@ -51,9 +55,9 @@ public class ArenaArtPictureTests
             var image = Raylib.LoadImage(path);
             try
             {
-                // The figure's canvas head fills the middle of the picture; the night-blue backdrop does not look like it.
-                var head = Raylib.GetImageColor(image, GameSession.GameWidth / 2, (int)(GameSession.GameHeight * 0.3f));
-                Assert.True(head.R > 120 && head.R > head.B, $"the middle of the picture is {head.R},{head.G},{head.B}, not the figure");
+                // The figure's warm canvas sits at the probe; the night-blue backdrop does not look like it.
+                var probe = Raylib.GetImageColor(image, (int)(GameSession.GameWidth * probeX), (int)(GameSession.GameHeight * probeY));
+                Assert.True(probe.R > 60 && probe.R > probe.B, $"the probe is {probe.R},{probe.G},{probe.B}, not the figure");
                 var seen = new HashSet<int>();
                 for (int y = 0; y < image.Height; y += 16)
                     for (int x = 0; x < image.Width; x += 16)

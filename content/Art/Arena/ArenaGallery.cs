@@ -28,10 +28,20 @@ public static class ArenaGallery
     /// <summary>The part shown broken off, its pieces scattered.</summary>
     public const string BrokenPart = "RightArm";
 
-    public static void Build(World w)
+    public static void Build(World w) => Build(w, punching: true);
+
+    /// <summary>The figure as a level starts, fresh, with the arms at rest in their idle sway.</summary>
+    public static void BuildIdle(World w) => Build(w, punching: false);
+
+    private static void Build(World w, bool punching)
     {
         var set = ArenaSet.Build(w);
         var figure = TargetFigure.Build(w, set.FigureSpot, ContentRegistry.LevelsFor(w).TargetParts);
+        if (!punching)
+        {
+            ArmModels.Build(w, set.ArmsMount);
+            return;
+        }
         foreach (var part in figure.Parts)
             if (ShownStages.TryGetValue(part.Id, out int stage))
                 ShowStage(part, stage - 1);
@@ -42,7 +52,7 @@ public static class ArenaGallery
             broken.TapTarget.SetActive(false);
             var spots = new (Vector3 At, Vector3 Euler)[]
             {
-                (new(-0.7f, 1.12f, ArenaSet.BarrierZ), new(20f, 40f, 70f)),    // on the barrier
+                (new(-0.3f, 1.12f, ArenaSet.BarrierZ), new(20f, 40f, 70f)),    // on the barrier
                 (new(-1.2f, 1.75f, -0.45f), new(35f, 10f, 120f)),              // still falling
                 (new(-1.55f, 0.12f, 1.5f), new(80f, 30f, 0f)),                 // on the mat
                 (new(-1.2f, 0.12f, 2.0f), new(-70f, 120f, 10f)),
@@ -68,6 +78,54 @@ public static class ArenaGallery
         Pose(rig.Root.Transform, ArmModels.PunchClip("Hook_Right", false, ArmModels.PunchKind.Hook), ArmModels.ContactTime, left: false);
         ShowWear(rig.Left, skin: 0, wear: 1);
         ShowWear(rig.Right, skin: 0, wear: 1);
+    }
+
+    /// <summary>The parts the stage sheet lines up, one row each.</summary>
+    public static readonly IReadOnlyList<string> SheetParts = ["Head", "Nose", "LeftCheek", "Jaw", "Torso", "Belly"];
+
+    /// <summary>A sheet for judging the damage at a glance: a row per part, its stages from fresh to the last, then the
+    /// last stage's pieces pulled apart.</summary>
+    public static void BuildStageSheet(World w)
+    {
+        w.RenderSettings.AmbientColor = new Color(0.46f, 0.47f, 0.56f);
+        var cam = w.CreateObject("Main Camera");
+        cam.Tag = "MainCamera";
+        var camera = cam.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.BackgroundColor = ArenaPalette.Wall;
+        cam.Transform.Position = new Vector3(0f, 0f, -6.2f);
+        var root = w.CreateObject("StageSheet").Transform;
+        var sun = ArtKit.Marker(w, root, "Sun", Vector3.Zero, new(35f, 20f, 0f)).AddComponent<Light>();
+        sun.Intensity = 0.9f;
+
+        var skin = ArtKit.SharedMaterial(w, TargetFigure.MaterialName, Color.White);
+        var stagesOf = ContentRegistry.LevelsFor(w).TargetParts.ToDictionary(p => p.Name, p => p.Stages);
+        const float cell = 0.8f, row = 1.15f;
+        for (int r = 0; r < SheetParts.Count; r++)
+        {
+            string id = SheetParts[r];
+            var art = TargetFigure.ArtFor(id, stagesOf.GetValueOrDefault(id, 3));
+            var size = art.Bounds.Size;
+            float scale = cell * 0.85f / MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+            float y = (SheetParts.Count - 1) / 2f * row - r * row;
+            for (int s = 0; s <= art.Stages.Count; s++)
+            {
+                var at = new Vector3((s - 2f) * cell, y, 0f);
+                var holder = ArtKit.Marker(w, root, $"{id}_Sheet{s + 1}", at, new(10f, -15f, 0f));
+                holder.Transform.LocalScale = new Vector3(scale);
+                if (s < art.Stages.Count)
+                {
+                    ArtKit.Part(w, holder.Transform, $"{id}_Stage{s + 1}", art.Stages[s], skin, -art.Bounds.Center, Vector3.One);
+                    continue;
+                }
+                // The pieces, each pushed out from the middle so the cuts show.
+                foreach (var piece in art.Pieces)
+                {
+                    var away = piece.Bounds.Center - art.Bounds.Center;
+                    ArtKit.Part(w, holder.Transform, $"{id}_Piece", piece, skin, away * 0.6f - art.Bounds.Center, Vector3.One);
+                }
+            }
+        }
     }
 
     /// <summary>Shows one stage of a part and hides the others, as the mesh switcher does.</summary>

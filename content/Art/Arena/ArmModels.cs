@@ -59,12 +59,12 @@ public static class ArmModels
     /// <summary>When the fist lands, inside the 0.175 s punch gate so a contact never goes missing.</summary>
     public const float ContactTime = 0.13f;
 
-    public const float UpperArmLength = 0.95f;
+    public const float UpperArmLength = 1.1f;
     public const float GloveScale = 1.5f;
-    public const float ForearmLength = 0.95f;
+    public const float ForearmLength = 1.05f;
 
     /// <summary>The hook lunge reaches this far forward; straight and overhead ones a little less.</summary>
-    private const float Lunge = 1.25f;
+    private const float Lunge = 1.5f;
 
     public static readonly IReadOnlyList<string> WearStageNames = ["Fresh", "Worn", "Battered"];
 
@@ -340,7 +340,7 @@ public static class ArmModels
         var hint = Mirror(RestHint, leftArm);
         float outward = leftArm ? -1f : 1f;
         float lunge = kind == PunchKind.Hook ? Lunge : Lunge * 0.92f;
-        float rise = kind == PunchKind.Top ? 0.45f : 0.1f;
+        float rise = kind == PunchKind.Top ? 0.8f : 0.55f;
         float swing = kind == PunchKind.Hook ? 0.35f : 0f;
 
         string path = ShoulderPath(leftArm);

@@ -305,7 +305,7 @@ public static class DamageMeshes
                     c[i] = Scale(Inside, 1f + plan.Tint[i] * 3f);
                     continue;
                 }
-                float b = MathF.Min(0.85f, bruise[i] * (0.45f + 0.55f * d) + 0.14f * d);
+                float b = MathF.Min(0.85f, bruise[i] * (0.7f + 0.3f * d) + 0.14f * d);
                 var tinted = Color.Lerp(C[i], Bruise, b);
                 c[i] = Scale(tinted, (1f - 0.28f * d) * (1f + plan.Tint[i]));
             }
