@@ -78,6 +78,15 @@ public static class ArtKit
         return label;
     }
 
+    /// <summary>A clip curve through the given (time, value) keys, flat at each key.</summary>
+    public static AnimationCurve Curve(params (float Time, float Value)[] keys)
+    {
+        var curve = new AnimationCurve();
+        foreach (var (t, v) in keys)
+            curve.AddKey(new Keyframe(t, v));
+        return curve;
+    }
+
     /// <summary>Puts an object and its whole hierarchy on the layer taps pass through.</summary>
     public static void IgnoreTaps(GameObject go)
     {

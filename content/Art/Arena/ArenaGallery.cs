@@ -64,18 +64,22 @@ public static class ArenaGallery
         var rig = ArmModels.Build(w, set.ArmsMount);
         // A still picture: the arms hold the pose the clips reach at the moment of contact.
         rig.Animator.Enabled = false;
-        var nose = figure.Find("Nose");
-        var cheek = figure.Find("LeftCheek");
-        if (nose is not null)
-            rig.AimTarget.Position = nose.TapTargetBounds.Center + new Vector3(0.02f, 0f, -nose.TapTargetBounds.Extents.Z * 0.8f);
-        if (cheek is not null)
+        // A straight into the chest and a hook into the far arm, so the battered face stays in view.
+        var chest = figure.Find("Torso");
+        var arm = figure.Find("LeftArm");
+        if (chest is not null)
+            rig.AimTarget.Position = chest.TapTargetBounds.Center + new Vector3(-0.3f, 0.1f, -chest.TapTargetBounds.Extents.Z * 0.9f);
+        if (arm is not null)
         {
             var hookAim = w.CreateObject("HookAim", set.Root.Transform);
-            hookAim.Transform.Position = cheek.TapTargetBounds.Center + new Vector3(cheek.TapTargetBounds.Extents.X * 0.7f, 0f, -0.05f);
+            hookAim.Transform.Position = arm.TapTargetBounds.Center + new Vector3(arm.TapTargetBounds.Extents.X * 0.3f, 0.1f, -arm.TapTargetBounds.Extents.Z);
             rig.Right.Ik.Target = hookAim.Transform;
         }
         Pose(rig.Root.Transform, ArmModels.PunchClip("Straight_Left", true, ArmModels.PunchKind.Straight), ArmModels.ContactTime, left: true);
         Pose(rig.Root.Transform, ArmModels.PunchClip("Hook_Right", false, ArmModels.PunchKind.Hook), ArmModels.ContactTime, left: false);
+        // The screen caught mid-glitch.
+        set.ScreenAnimator.Play(ArenaSet.GlitchClipNames[0], 0.35f);
+        set.ScreenAnimator.Speed = 0f;
         ShowWear(rig.Left, skin: 0, wear: 1);
         ShowWear(rig.Right, skin: 0, wear: 1);
     }

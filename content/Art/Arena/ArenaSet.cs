@@ -23,6 +23,8 @@ public sealed class ArenaSetParts
     public required GameObject Screen { get; init; }
     /// <summary>The screen surface's own material (not shared), for the glitch to drive.</summary>
     public required Material ScreenMaterial { get; init; }
+    /// <summary>The screen's state machine: an idle state and one state per glitch clip, with a "speed" float.</summary>
+    public required Animator ScreenAnimator { get; init; }
 }
 
 /// <summary>
@@ -33,6 +35,11 @@ public sealed class ArenaSetParts
 public static class ArenaSet
 {
     public const string ScreenPicture = "ArenaScreen";
+    public const string ScreenIdleState = "ScreenIdle";
+    public const string GlitchBars = "GlitchBars";
+
+    /// <summary>The names of the screen's glitch clips, each also the name of its state.</summary>
+    public static readonly IReadOnlyList<string> GlitchClipNames = ["Glitch_Tear", "Glitch_Roll", "Glitch_Flicker"];
     public static readonly Vector3 CameraOffset = new(0f, 2.6f, -4.75f);
     public static readonly Vector3 LookAt = new(0f, 2.3f, 0f);
     /// <summary>The arm rig's place in the camera's space: below and ahead of the eye.</summary>
@@ -90,6 +97,8 @@ public static class ArenaSet
         BuildRing(world, t);
         BuildBackdrop(world, t);
         var (screen, screenMaterial) = BuildScreen(world, t);
+        var screenAnimator = screen.AddComponent<Animator>();
+        screenAnimator.Controller = ScreenController();
         BuildTruss(world, t);
         var spot = ArtKit.Marker(world, t, "FigureSpot", Vector3.Zero);
 
@@ -105,6 +114,7 @@ public static class ArenaSet
             Barrier = barrier,
             Screen = screen,
             ScreenMaterial = screenMaterial,
+            ScreenAnimator = screenAnimator,
         };
     }
 
@@ -180,6 +190,13 @@ public static class ArenaSet
             Texture = ScreenPicture,
             Emission = new Color(0.25f, 0.32f, 0.36f),
         };
+        // The values the glitch drives, at their resting looks.
+        surface.SetFloat("_Contrast", 1f);
+        surface.SetFloat("_Brightness", 1f);
+        surface.SetFloat("_Metallic", 0f);
+        surface.SetFloat("_DissolveAmount", 0f);
+        surface.SetFloat("_DissolveMapScale", 1f);
+        surface.SetColor("_AlbedoColor", Color.White);
         ArtKit.Part(world, screen.Transform, "ScreenSurface", Mesh.Quad, surface, new(0f, 0f, -0.07f), new(3.4f, 1.9f, 1f));
         var frame = ArtKit.SharedMaterial(world, "ArenaScreenFrame", ArenaPalette.ScreenFrame);
         ArtKit.Part(world, screen.Transform, "Frame", Mesh.Cube, frame, Vector3.Zero, new(3.7f, 2.2f, 0.12f));
@@ -188,8 +205,51 @@ public static class ArenaSet
         ArtKit.Part(world, screen.Transform, "Edge", Mesh.Cube, glow, new(0f, 1.13f, -0.05f), new(3.7f, 0.05f, 0.05f));
         foreach (float x in new[] { -1.3f, 1.3f })
             ArtKit.Part(world, screen.Transform, "Hanger", Mesh.Cylinder, frame, new(x, 1.9f, 0f), new(0.05f, 0.8f, 0.05f));
+        // Bright tear lines over the picture, hidden until a glitch shows them.
+        var bars = ArtKit.Marker(world, screen.Transform, GlitchBars, new(0f, 0f, -0.08f));
+        var magenta = ArtKit.SharedMaterial(world, "GlitchMagenta", Color.FromHex("#FF3FA4"), Color.FromHex("#B02A70"));
+        var cyan = ArtKit.SharedMaterial(world, "GlitchCyan", Color.FromHex("#3FF5FF"), Color.FromHex("#1FA0B0"));
+        ArtKit.Part(world, bars.Transform, "Bar", Mesh.Quad, magenta, new(0.1f, 0.35f, 0f), new(3.0f, 0.12f, 1f));
+        ArtKit.Part(world, bars.Transform, "Bar", Mesh.Quad, cyan, new(-0.15f, -0.2f, -0.001f), new(3.0f, 0.06f, 1f));
+        ArtKit.Part(world, bars.Transform, "Bar", Mesh.Quad, magenta, new(0.4f, -0.6f, -0.002f), new(2.0f, 0.05f, 1f));
+        bars.SetActive(false);
         ArtKit.IgnoreTaps(screen);
         return (screen, surface);
+    }
+
+
+    /// <summary>
+    /// The screen's glitches: a tear (the picture jumps sideways under bright bars), a roll (the bars sweep down while the
+    /// picture squashes) and a flicker (the picture blinks out and back). Each ends where it began.
+    /// </summary>
+    public static IReadOnlyList<AnimationClip> GlitchClips()
+    {
+        const string surface = "ScreenSurface";
+        var tear = new AnimationClip(GlitchClipNames[0], 0.3f)
+            .SetCurve(GlitchBars, ClipProperty.Active, ArtKit.Curve((0f, 1f), (0.26f, 1f), (0.27f, 0f), (0.3f, 0f)))
+            .SetCurve(surface, ClipProperty.LocalPositionX, ArtKit.Curve((0f, 0f), (0.04f, 0.18f), (0.1f, -0.12f), (0.16f, 0.08f), (0.24f, 0f), (0.3f, 0f)))
+            .SetCurve(GlitchBars, ClipProperty.LocalPositionX, ArtKit.Curve((0f, 0f), (0.05f, -0.1f), (0.15f, 0.12f), (0.3f, 0f)));
+        var roll = new AnimationClip(GlitchClipNames[1], 0.4f)
+            .SetCurve(GlitchBars, ClipProperty.Active, ArtKit.Curve((0f, 1f), (0.36f, 1f), (0.37f, 0f), (0.4f, 0f)))
+            .SetCurve(GlitchBars, ClipProperty.LocalPositionY, ArtKit.Curve((0f, 0.7f), (0.36f, -0.7f), (0.4f, 0f)))
+            .SetCurve(surface, ClipProperty.LocalScaleY, ArtKit.Curve((0f, 1.9f), (0.1f, 1.5f), (0.25f, 2.05f), (0.4f, 1.9f)));
+        var flicker = new AnimationClip(GlitchClipNames[2], 0.25f)
+            .SetCurve(surface, ClipProperty.Active, ArtKit.Curve((0f, 1f), (0.04f, 1f), (0.05f, 0f), (0.09f, 0f), (0.1f, 1f), (0.15f, 1f), (0.16f, 0f), (0.19f, 0f), (0.2f, 1f), (0.25f, 1f)))
+            .SetCurve(GlitchBars, ClipProperty.Active, ArtKit.Curve((0f, 0f), (0.05f, 0f), (0.06f, 1f), (0.18f, 1f), (0.19f, 0f), (0.25f, 0f)));
+        return [tear, roll, flicker];
+    }
+
+    /// <summary>The screen's state machine: the picture at rest, and each glitch played by its name and back to rest.</summary>
+    public static AnimatorController ScreenController()
+    {
+        var controller = new AnimatorController("ArenaScreen") { DefaultState = ScreenIdleState };
+        controller.AddFloat("speed", 1f);
+        controller.AddState(ScreenIdleState, new AnimationClip(ScreenIdleState, 1f, WrapMode.Loop)
+            .SetCurve(GlitchBars, ClipProperty.Active, ArtKit.Curve((0f, 0f), (1f, 0f)))
+            .SetCurve("ScreenSurface", ClipProperty.Active, ArtKit.Curve((0f, 1f), (1f, 1f))));
+        foreach (var clip in GlitchClips())
+            controller.AddState(clip.Name, clip).AddTransition(ScreenIdleState).AfterExitTime(1f);
+        return controller;
     }
 
     private static void BuildTruss(World world, Transform t)

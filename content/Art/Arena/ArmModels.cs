@@ -298,12 +298,6 @@ public static class ArmModels
         return controller;
     }
 
-    private static AnimationCurve Keys(params (float Time, float Value)[] keys)
-    {
-        var curve = new AnimationCurve();
-        foreach (var (t, v) in keys) curve.AddKey(new Keyframe(t, v));
-        return curve;
-    }
 
     /// <summary>A slow breathing sway, the two arms out of step.</summary>
     public static AnimationClip IdleClip()
@@ -314,13 +308,13 @@ public static class ArmModels
             var rest = Mirror(RestShoulder, left);
             float phase = left ? 0f : 1.2f;
             clip.SetCurve(ShoulderPath(left), ClipProperty.LocalPositionY,
-                Keys((0f, rest.Y + Bob(phase)), (0.6f, rest.Y + Bob(phase + 0.6f)), (1.2f, rest.Y + Bob(phase + 1.2f)), (1.8f, rest.Y + Bob(phase + 1.8f)), (2.4f, rest.Y + Bob(phase))));
-            clip.SetCurve(ShoulderPath(left), ClipProperty.LocalPositionZ, Keys((0f, rest.Z), (2.4f, rest.Z)));
-            clip.SetCurve(ShoulderPath(left), ClipProperty.LocalPositionX, Keys((0f, rest.X), (1.2f, rest.X + (left ? 0.02f : -0.02f)), (2.4f, rest.X)));
-            clip.SetFloatCurve(IkPath(left), nameof(TwoBoneIkConstraint.Weight), Keys((0f, 0f), (2.4f, 0f)), typeof(TwoBoneIkConstraint));
+                ArtKit.Curve((0f, rest.Y + Bob(phase)), (0.6f, rest.Y + Bob(phase + 0.6f)), (1.2f, rest.Y + Bob(phase + 1.2f)), (1.8f, rest.Y + Bob(phase + 1.8f)), (2.4f, rest.Y + Bob(phase))));
+            clip.SetCurve(ShoulderPath(left), ClipProperty.LocalPositionZ, ArtKit.Curve((0f, rest.Z), (2.4f, rest.Z)));
+            clip.SetCurve(ShoulderPath(left), ClipProperty.LocalPositionX, ArtKit.Curve((0f, rest.X), (1.2f, rest.X + (left ? 0.02f : -0.02f)), (2.4f, rest.X)));
+            clip.SetFloatCurve(IkPath(left), nameof(TwoBoneIkConstraint.Weight), ArtKit.Curve((0f, 0f), (2.4f, 0f)), typeof(TwoBoneIkConstraint));
             var hint = Mirror(RestHint, left);
-            clip.SetCurve(HintPath(left), ClipProperty.LocalPositionX, Keys((0f, hint.X), (2.4f, hint.X)));
-            clip.SetCurve(HintPath(left), ClipProperty.LocalPositionY, Keys((0f, hint.Y), (2.4f, hint.Y)));
+            clip.SetCurve(HintPath(left), ClipProperty.LocalPositionX, ArtKit.Curve((0f, hint.X), (2.4f, hint.X)));
+            clip.SetCurve(HintPath(left), ClipProperty.LocalPositionY, ArtKit.Curve((0f, hint.Y), (2.4f, hint.Y)));
         }
         return clip;
     }
@@ -344,27 +338,27 @@ public static class ArmModels
         float swing = kind == PunchKind.Hook ? 0.35f : 0f;
 
         string path = ShoulderPath(leftArm);
-        clip.SetCurve(path, ClipProperty.LocalPositionZ, Keys((0f, rest.Z), (0.05f, rest.Z - 0.12f), (c, rest.Z + lunge), (0.2f, rest.Z + lunge * 0.95f), (end, rest.Z)));
-        clip.SetCurve(path, ClipProperty.LocalPositionY, Keys((0f, rest.Y), (0.05f, rest.Y - 0.05f), (c, rest.Y + rise), (0.2f, rest.Y + rise), (end, rest.Y)));
-        clip.SetCurve(path, ClipProperty.LocalPositionX, Keys((0f, rest.X), (0.06f, rest.X + outward * swing), (c, rest.X - outward * 0.2f), (0.2f, rest.X - outward * 0.2f), (end, rest.X)));
+        clip.SetCurve(path, ClipProperty.LocalPositionZ, ArtKit.Curve((0f, rest.Z), (0.05f, rest.Z - 0.12f), (c, rest.Z + lunge), (0.2f, rest.Z + lunge * 0.95f), (end, rest.Z)));
+        clip.SetCurve(path, ClipProperty.LocalPositionY, ArtKit.Curve((0f, rest.Y), (0.05f, rest.Y - 0.05f), (c, rest.Y + rise), (0.2f, rest.Y + rise), (end, rest.Y)));
+        clip.SetCurve(path, ClipProperty.LocalPositionX, ArtKit.Curve((0f, rest.X), (0.06f, rest.X + outward * swing), (c, rest.X - outward * 0.2f), (0.2f, rest.X - outward * 0.2f), (end, rest.X)));
         clip.SetFloatCurve(IkPath(leftArm), nameof(TwoBoneIkConstraint.Weight),
-            Keys((0f, 0f), (0.04f, 0.05f), (c, 1f), (0.22f, 1f), (end, 0f)), typeof(TwoBoneIkConstraint));
+            ArtKit.Curve((0f, 0f), (0.04f, 0.05f), (c, 1f), (0.22f, 1f), (end, 0f)), typeof(TwoBoneIkConstraint));
         var (hx, hy) = kind switch
         {
             PunchKind.Hook => (hint.X + outward * 1.4f, hint.Y + 0.9f),
             PunchKind.Top => (hint.X + outward * 0.4f, hint.Y + 2.2f),
             _ => (hint.X, hint.Y - 0.2f),
         };
-        clip.SetCurve(HintPath(leftArm), ClipProperty.LocalPositionX, Keys((0f, hint.X), (c, hx), (0.22f, hx), (end, hint.X)));
-        clip.SetCurve(HintPath(leftArm), ClipProperty.LocalPositionY, Keys((0f, hint.Y), (c, hy), (0.22f, hy), (end, hint.Y)));
+        clip.SetCurve(HintPath(leftArm), ClipProperty.LocalPositionX, ArtKit.Curve((0f, hint.X), (c, hx), (0.22f, hx), (end, hint.X)));
+        clip.SetCurve(HintPath(leftArm), ClipProperty.LocalPositionY, ArtKit.Curve((0f, hint.Y), (c, hy), (0.22f, hy), (end, hint.Y)));
 
         // The resting arm: held in its guard, pulled back a touch.
         var other = Mirror(RestShoulder, !leftArm);
         string otherPath = ShoulderPath(!leftArm);
-        clip.SetCurve(otherPath, ClipProperty.LocalPositionZ, Keys((0f, other.Z), (c, other.Z - 0.15f), (end, other.Z)));
-        clip.SetCurve(otherPath, ClipProperty.LocalPositionY, Keys((0f, other.Y), (end, other.Y)));
-        clip.SetCurve(otherPath, ClipProperty.LocalPositionX, Keys((0f, other.X), (end, other.X)));
-        clip.SetFloatCurve(IkPath(!leftArm), nameof(TwoBoneIkConstraint.Weight), Keys((0f, 0f), (end, 0f)), typeof(TwoBoneIkConstraint));
+        clip.SetCurve(otherPath, ClipProperty.LocalPositionZ, ArtKit.Curve((0f, other.Z), (c, other.Z - 0.15f), (end, other.Z)));
+        clip.SetCurve(otherPath, ClipProperty.LocalPositionY, ArtKit.Curve((0f, other.Y), (end, other.Y)));
+        clip.SetCurve(otherPath, ClipProperty.LocalPositionX, ArtKit.Curve((0f, other.X), (end, other.X)));
+        clip.SetFloatCurve(IkPath(!leftArm), nameof(TwoBoneIkConstraint.Weight), ArtKit.Curve((0f, 0f), (end, 0f)), typeof(TwoBoneIkConstraint));
 
         clip.AddEvent(c, leftArm ? ContactLeft : ContactRight);
         return clip;

@@ -256,6 +256,67 @@ public sealed class ArenaFigureArtTests : IDisposable
     }
 }
 
+public sealed class ArenaSetArtTests : IDisposable
+{
+    private readonly CaptureLogSink log = new();
+    private readonly World world;
+
+    public ArenaSetArtTests()
+    {
+        world = new World(new WorldOptions { Seed = 3, RethrowComponentErrors = true, Logger = new Logger(log) });
+    }
+
+    public void Dispose() => world.Dispose();
+
+    public static TheoryData<string> Glitches()
+    {
+        var data = new TheoryData<string>();
+        foreach (var name in ArenaSet.GlitchClipNames) data.Add(name);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Glitches))]
+    public void A_glitch_shows_its_tear_lines_and_the_screen_comes_back_to_rest(string glitch)
+    {
+        ArenaSetParts? set = null;
+        world.BuildScene(w => set = ArenaSet.Build(w));
+        var driver = new WorldDriver(world);
+        driver.RunFrames(3);
+        var surface = set!.Screen.Transform.GetChild(0);
+        var bars = set.Screen.Transform.Find(ArenaSet.GlitchBars)!.GameObject;
+        var rest = (surface.LocalPosition, surface.LocalScale);
+        Assert.Equal("ScreenSurface", surface.GameObject.Name);
+        Assert.Same(set.ScreenMaterial, surface.GameObject.GetComponent<MeshRenderer>()!.Material);
+        Assert.False(bars.ActiveSelf);
+
+        set.ScreenAnimator.Play(glitch);
+        bool shown = false;
+        driver.RunUntil(() => shown |= bars.ActiveSelf, maxFrames: 12);
+        Assert.True(shown, "the glitch never showed its bars");
+
+        driver.RunFor(0.6f);
+        Assert.Equal(ArenaSet.ScreenIdleState, set.ScreenAnimator.CurrentStateName);
+        Assert.False(bars.ActiveSelf);
+        Assert.True(surface.GameObject.ActiveSelf);
+        Assert.True(Vector3.Distance(rest.LocalPosition, surface.LocalPosition) < 1e-3f && Vector3.Distance(rest.LocalScale, surface.LocalScale) < 1e-3f);
+        Assert.Empty(log.Warnings);
+    }
+
+    [Fact]
+    public void The_screen_material_is_its_own_and_carries_the_values_the_glitch_drives()
+    {
+        ArenaSetParts? set = null;
+        world.BuildScene(w => set = ArenaSet.Build(w));
+        foreach (var property in new[] { "_Contrast", "_Brightness", "_Metallic", "_DissolveAmount", "_DissolveMapScale", "_AlbedoColor" })
+            Assert.True(set!.ScreenMaterial.HasProperty(property), property);
+        var shared = world.FindObjectsOfType<MeshRenderer>().Where(r => r.Material == set!.ScreenMaterial).ToList();
+        Assert.Single(shared);
+        Assert.Equal(ArenaSet.ScreenPicture, set!.ScreenMaterial.Texture);
+        Assert.Same(set.Camera.GameObject, world.MainCamera?.GameObject);
+    }
+}
+
 public sealed class ArenaArmArtTests : IDisposable
 {
     private readonly CaptureLogSink log = new();
