@@ -92,13 +92,8 @@ public static class ArenaGallery
     public static void BuildStageSheet(World w)
     {
         w.RenderSettings.AmbientColor = new Color(0.46f, 0.47f, 0.56f);
-        var cam = w.CreateObject("Main Camera");
-        cam.Tag = "MainCamera";
-        var camera = cam.AddComponent<Camera>();
-        camera.FieldOfView = 60f;
-        camera.BackgroundColor = ArenaPalette.Wall;
-        cam.Transform.Position = new Vector3(0f, 0f, -6.2f);
         var root = w.CreateObject("StageSheet").Transform;
+        ArtKit.MainCamera(w, root, new Vector3(0f, 0f, -6.2f), ArenaPalette.Wall);
         var sun = ArtKit.Marker(w, root, "Sun", Vector3.Zero, new(35f, 20f, 0f)).AddComponent<Light>();
         sun.Intensity = 0.9f;
 

@@ -78,14 +78,9 @@ public static class ArenaSet
         var t = root.Transform;
 
         var pivot = ArtKit.Marker(world, t, "CameraPivot", Vector3.Zero);
-        var cam = world.CreateObject("Main Camera", pivot.Transform);
-        cam.Tag = "MainCamera";
-        var camera = cam.AddComponent<Camera>();
-        camera.FieldOfView = 60f;
-        camera.BackgroundColor = ArenaPalette.Sky;
-        cam.Transform.LocalPosition = CameraOffset;
-        cam.Transform.LookAt(LookAt);
-        var arms = ArtKit.Marker(world, cam.Transform, "ArmsMount", ArmsOffset);
+        var camera = ArtKit.MainCamera(world, pivot.Transform, CameraOffset, ArenaPalette.Sky);
+        camera.Transform.LookAt(LookAt);
+        var arms = ArtKit.Marker(world, camera.Transform, "ArmsMount", ArmsOffset);
 
         var sunObject = ArtKit.Marker(world, t, "Sun", Vector3.Zero, new(48f, 18f, 0f));
         var sun = sunObject.AddComponent<Light>();
