@@ -18,6 +18,7 @@ public class ArenaArtPictureTests
     [InlineData("arena-gallery", 0.5f, 0.3f)]
     [InlineData("arena-stages", 0.5f, 0.26f)]
     [InlineData("arena-idle", 0.5f, 0.3f)]
+    [InlineData("arena-skins", 0.5f, 0.12f)]
     public void TheArenaArtDrawsThroughTheRealRenderer(string picture, float probeX, float probeY)
     {
         if (!HasDisplay) return;
@@ -38,7 +39,13 @@ public class ArenaArtPictureTests
             world.Screen.Height = GameSession.GameHeight;
             ContentRegistry.Register(world);
             if (picture == "arena-gallery") world.LoadSceneNow(ContentRegistry.ArenaGalleryBuildIndex);
-            else world.BuildScene(picture == "arena-idle" ? SoleRegister.Content.Arena.ArenaGallery.BuildIdle : SoleRegister.Content.Arena.ArenaGallery.BuildStageSheet);
+            else
+                world.BuildScene(picture switch
+                {
+                    "arena-idle" => SoleRegister.Content.Arena.ArenaGallery.BuildIdle,
+                    "arena-skins" => SoleRegister.Content.Arena.ArenaGallery.BuildSkinSheet,
+                    _ => SoleRegister.Content.Arena.ArenaGallery.BuildStageSheet,
+                });
             using var renderer = new RaylibRenderer(target, logger);
             world.Render = renderer.Render;
             for (int i = 0; i < 20; i++)

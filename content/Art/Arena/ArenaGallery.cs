@@ -127,6 +127,30 @@ public static class ArenaGallery
         }
     }
 
+    /// <summary>A sheet of the hand skins: a row per skin, its glove fresh, worn and battered.</summary>
+    public static void BuildSkinSheet(World w)
+    {
+        w.RenderSettings.AmbientColor = new Color(0.46f, 0.47f, 0.56f);
+        var root = w.CreateObject("SkinSheet").Transform;
+        ArtKit.MainCamera(w, root, new Vector3(0f, 0f, -2.4f), ArenaPalette.Wall);
+        var sun = ArtKit.Marker(w, root, "Sun", Vector3.Zero, new(35f, 20f, 0f)).AddComponent<Light>();
+        sun.Intensity = 0.9f;
+        var rig = ArmModels.Build(w, root);
+        var arm = rig.Left;
+        const float row = 0.5f, column = 0.42f;
+        for (int s = 0; s < arm.Skins.Count; s++)
+            for (int wear = 0; wear < ArmModels.WearStageNames.Count; wear++)
+            {
+                var glove = w.Instantiate(arm.Skins[s].Transform.GetChild(wear).GameObject, root);
+                glove.SetActive(true);
+                glove.Transform.LocalPosition = new Vector3((wear - 1) * column, ((arm.Skins.Count - 1) / 2f - s) * row, 0f);
+                // Knuckles toward the viewer, turned a little to show the thumb.
+                glove.Transform.LocalRotation = Rotation.Euler(0f, 200f, 0f);
+                glove.Transform.LocalScale = new Vector3(ArmModels.GloveScale * 0.8f);
+            }
+        rig.Root.SetActive(false);
+    }
+
     /// <summary>Shows one stage of a part and hides the others, as the mesh switcher does.</summary>
     public static void ShowStage(FigurePart part, int stage)
     {

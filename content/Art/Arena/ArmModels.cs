@@ -72,7 +72,7 @@ public static class ArmModels
     public static readonly IReadOnlyList<HandSkin> Skins =
     [
         new("Rookie", Color.FromHex("#D8343F"), Color.FromHex("#FFFFFF"), Color.FromHex("#F5F1EA"), HandSkinPattern.Plain),
-        new("Tape", Color.FromHex("#F3EFE6"), Color.FromHex("#BDB6A8"), Color.FromHex("#E2DCCF"), HandSkinPattern.Wraps),
+        new("Tape", Color.FromHex("#F3EFE6"), Color.FromHex("#8F887A"), Color.FromHex("#E2DCCF"), HandSkinPattern.Wraps),
         new("Mint", Color.FromHex("#6FD3B0"), Color.FromHex("#1F6E5A"), Color.FromHex("#2B3A42"), HandSkinPattern.Dots),
         new("Nebula", Color.FromHex("#4B2C83"), Color.FromHex("#F7E86B"), Color.FromHex("#2C7BD8"), HandSkinPattern.Speckles),
         new("Sunset", Color.FromHex("#FF8A3D"), Color.FromHex("#FF4F8B"), Color.FromHex("#FFD23F"), HandSkinPattern.Fade),
@@ -230,7 +230,7 @@ public static class ArmModels
     /// <summary>The glove of a skin at a wear stage, made once and shared.</summary>
     public static Mesh GloveMesh(HandSkin skin, int wear) =>
         Gloves.GetOrAdd((skin.Name, wear), _ => DamageMeshes.Painted(
-            new PartShape(new Vector3(0.3f, 0.27f, 0.33f), 0.7f, 8, 14, skin.Main, Vector3.UnitZ),
+            new PartShape(new Vector3(0.3f, 0.27f, 0.33f), 0.7f, 12, 20, skin.Main, Vector3.UnitZ),
             (p, n) => Wear(Paint(skin, p), p, n, wear, skin.Name), $"Glove {skin.Name} {WearStageNames[wear]}"));
 
     private static Mesh ThumbMesh(HandSkin skin, int wear) =>
@@ -241,17 +241,23 @@ public static class ArmModels
     /// <summary>The skin's own pattern at a point of the glove.</summary>
     public static Color Paint(HandSkin skin, Vector3 p) => skin.Pattern switch
     {
-        // A bright band across the back of the hand.
-        HandSkinPattern.Plain => MathF.Abs(p.Z + 0.02f) < 0.03f && p.Y > 0f ? skin.Trim : skin.Main,
-        // Tape wound round and round: thin grey seams at a slant.
-        HandSkinPattern.Wraps => Frac((p.Z + p.Y * 0.35f) * 14f) < 0.18f ? skin.Trim : skin.Main,
-        HandSkinPattern.Dots => Frac(p.X * 11f) is var u && Frac(p.Z * 11f + 0.5f * MathF.Floor(p.X * 11f)) is var v &&
-            (u - 0.5f) * (u - 0.5f) + (v - 0.5f) * (v - 0.5f) < 0.07f ? skin.Trim : skin.Main,
-        // Pale stars on a night sky, fewer toward the cuff.
-        HandSkinPattern.Speckles => Hash(p) > 0.88f ? skin.Trim : Color.Lerp(skin.Main, skin.Cuff, Math.Clamp(0.5f - p.Z * 2.5f, 0f, 1f)),
+        // A bright band round the knuckles.
+        HandSkinPattern.Plain => MathF.Abs(p.Y - 0.02f) < 0.04f && p.Z > -0.04f ? skin.Trim : skin.Main,
+        // Tape wound round and round: grey seams at a slant.
+        HandSkinPattern.Wraps => Frac((p.Y + p.X * 0.5f) * 9f) < 0.3f ? skin.Trim : skin.Main,
+        // Big dots on a grid through the glove.
+        HandSkinPattern.Dots => Dot(p, 0.12f, 0.045f) ? skin.Trim : skin.Main,
+        // Pale stars on a night sky that fades to blue toward the cuff.
+        HandSkinPattern.Speckles => Hash(p) > 0.8f ? skin.Trim : Color.Lerp(skin.Main, skin.Cuff, Math.Clamp(0.4f - p.Z * 3f, 0f, 1f)),
         HandSkinPattern.Fade => Color.Lerp(skin.Trim, skin.Main, Math.Clamp(p.Y * 4f + 0.5f, 0f, 1f)),
         _ => skin.Main,
     };
+
+    private static bool Dot(Vector3 p, float cell, float radius)
+    {
+        var c = new Vector3(MathF.Round(p.X / cell), MathF.Round(p.Y / cell), MathF.Round(p.Z / cell)) * cell;
+        return Vector3.DistanceSquared(p, c) < radius * radius;
+    }
 
     /// <summary>Scuffs on the knuckles (worn), then the whole glove darker and scuffed deeper (battered).</summary>
     private static Color Wear(Color c, Vector3 p, Vector3 n, int wear, string name)
@@ -260,16 +266,16 @@ public static class ArmModels
         var rng = new Random(TargetFigure.PartSeed(name, 7));
         var scuff = new Color(0.35f, 0.3f, 0.28f);
         float worst = 0f;
-        int spots = wear == 1 ? 4 : 8;
+        int spots = wear == 1 ? 6 : 9;
         for (int i = 0; i < spots; i++)
         {
             var at = new Vector3((rng.NextSingle() - 0.5f) * 0.26f, (rng.NextSingle() - 0.3f) * 0.2f, 0.12f + rng.NextSingle() * 0.06f);
-            float r = 0.05f + rng.NextSingle() * 0.04f;
+            float r = 0.06f + rng.NextSingle() * 0.04f;
             worst = MathF.Max(worst, 1f - Vector3.Distance(p, at) / r);
         }
         float front = MathF.Max(0f, n.Z);
-        var scuffed = Color.Lerp(c, scuff, Math.Clamp(worst, 0f, 1f) * (0.35f + 0.35f * front) * (wear == 1 ? 0.9f : 1.1f));
-        return wear == 1 ? scuffed : Shade(scuffed, 0.72f);
+        var scuffed = Color.Lerp(c, scuff, Math.Clamp(worst * 1.5f, 0f, 1f) * (0.55f + 0.3f * front));
+        return Shade(scuffed, wear == 1 ? 0.93f : 0.72f);
     }
 
     private static float Frac(float v) => v - MathF.Floor(v);
