@@ -118,10 +118,10 @@ public static class ArenaGallery
                     continue;
                 }
                 // The pieces, each pushed out from the middle so the cuts show.
-                foreach (var piece in art.Pieces)
+                for (int i = 0; i < art.Pieces.Count; i++)
                 {
-                    var away = piece.Bounds.Center - art.Bounds.Center;
-                    ArtKit.Part(w, holder.Transform, $"{id}_Piece", piece, skin, away * 0.6f - art.Bounds.Center, Vector3.One);
+                    var apart = (art.PieceOffsets[i] - art.Bounds.Center) * 1.6f;
+                    ArtKit.Part(w, holder.Transform, $"{id}_Piece", art.Pieces[i], skin, apart, Vector3.One);
                 }
             }
         }
@@ -170,15 +170,9 @@ public static class ArenaGallery
         }
     }
 
-    /// <summary>A piece lying in the set: its mesh sits off its own origin (it was cut from the part), so the object is
-    /// placed to put the piece's middle on the spot.</summary>
-    private static void Lay(World w, Transform parent, Mesh piece, string name, Vector3 at, Vector3 euler)
-    {
-        var turn = Rotation.Euler(euler);
-        var go = ArtKit.Part(w, parent, name, piece, ArtKit.SharedMaterial(w, TargetFigure.MaterialName, Color.White), Vector3.Zero, Vector3.One);
-        go.Transform.LocalRotation = turn;
-        go.Transform.LocalPosition = at - turn.Rotate(piece.Bounds.Center);
-    }
+    /// <summary>A piece lying in the set, its middle on the spot.</summary>
+    private static void Lay(World w, Transform parent, Mesh piece, string name, Vector3 at, Vector3 euler) =>
+        ArtKit.Part(w, parent, name, piece, ArtKit.SharedMaterial(w, TargetFigure.MaterialName, Color.White), at, Vector3.One, euler);
 
     /// <summary>Holds one arm's curves of a clip at a moment, for a still picture.</summary>
     private static void Pose(Transform rig, AnimationClip clip, float time, bool left)

@@ -18,14 +18,18 @@ public sealed record PartShape(Vector3 Size, float Roundness, int Rings, int Seg
 /// into pieces that can fall away on their own. Every mesh is in the part's own space, inside the fresh part's box.</summary>
 public sealed class DamagedPart
 {
-    internal DamagedPart(Mesh[] stages, Mesh[] pieces)
+    internal DamagedPart(Mesh[] stages, Mesh[] pieces, Vector3[] pieceOffsets)
     {
         Stages = stages;
         Pieces = pieces;
+        PieceOffsets = pieceOffsets;
     }
 
     public IReadOnlyList<Mesh> Stages { get; }
+    /// <summary>Each piece is centred on its own origin, so it spins about its middle as it falls.</summary>
     public IReadOnlyList<Mesh> Pieces { get; }
+    /// <summary>Where each piece's middle sat in the part's space: place piece i there to put it back in the part.</summary>
+    public IReadOnlyList<Vector3> PieceOffsets { get; }
     public Mesh Base => Stages[0];
     public Mesh LastStage => Stages[^1];
     /// <summary>The fresh part's box; no stage or piece reaches outside it.</summary>
@@ -82,8 +86,8 @@ public static class DamageMeshes
             meshes[s] = damaged.ToMesh($"{name} stage {s}", cracks);
             last = damaged;
         }
-        var pieces = last!.Pieces(name, PieceCount, seed);
-        return new DamagedPart(meshes, pieces);
+        var (pieces, offsets) = last!.Pieces(name, PieceCount, seed);
+        return new DamagedPart(meshes, pieces, offsets);
     }
 
     /// <summary>The shape's blob, flat-shaded, with each vertex coloured by <paramref name="paint"/>(position, normal);
@@ -405,7 +409,7 @@ public static class DamageMeshes
 
         /// <summary>The surface broken into chunks around spread-out seeds: each chunk is its patch of skin, an inside
         /// face pulled toward the part's centre and walls between them, so it reads solid as it tumbles.</summary>
-        public Mesh[] Pieces(string name, int count, int seed)
+        public (Mesh[] Pieces, Vector3[] Offsets) Pieces(string name, int count, int seed)
         {
             var rng = new Random(seed ^ 0x5EED);
             int triangles = T.Length / 3;
@@ -439,6 +443,7 @@ public static class DamageMeshes
 
             var core = Box.Center;
             var result = new Mesh[seeds.Count];
+            var offsets = new Vector3[seeds.Count];
             for (int s = 0; s < seeds.Count; s++)
             {
                 var v = new List<Vector3>(); var n = new List<Vector3>(); var c = new List<Color>(); var idx = new List<int>();
@@ -475,9 +480,12 @@ public static class DamageMeshes
                         AddFace(v, n, c, idx, P[e0], In(e1), In(e0), Inside, Inside, Inside, away);
                     }
                 }
+                var middleOfPiece = Bounds.Around(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(v)).Center;
+                for (int i = 0; i < v.Count; i++) v[i] -= middleOfPiece;
                 result[s] = Mesh.Create(v, n, idx, c, null, $"{name} piece {s}");
+                offsets[s] = middleOfPiece;
             }
-            return result;
+            return (result, offsets);
         }
     }
 

@@ -29,10 +29,10 @@ public sealed class FigurePart
     public required GameObject Wiggle { get; init; }
     /// <summary>One child of the wiggle per stage, in stage order; only the first is active.</summary>
     public required IReadOnlyList<GameObject> Stages { get; init; }
-    /// <summary>Inactive holder of the last stage's break-off pieces, laid where they sit on the part.</summary>
+    /// <summary>Inactive holder of the last stage's break-off pieces, each placed where it sits on the part.</summary>
     public required GameObject PiecesHolder { get; init; }
     public required IReadOnlyList<GameObject> Pieces { get; init; }
-    /// <summary>The invisible tap target (box collider and a hidden box mesh); its local right axis points at its marker.</summary>
+    /// <summary>The invisible tap target (a trigger box and a hidden box mesh); its local right axis points at its marker.</summary>
     public required GameObject TapTarget { get; init; }
     public required BoxCollider TapCollider { get; init; }
     /// <summary>The tap target's box in the world, as built.</summary>
@@ -187,7 +187,7 @@ public static class TargetFigure
         var holder = ArtKit.Marker(world, root.Transform, $"{id}_Pieces", Vector3.Zero);
         var pieces = new GameObject[art.Pieces.Count];
         for (int i = 0; i < pieces.Length; i++)
-            pieces[i] = ArtKit.Part(world, holder.Transform, $"{id}_Piece{i + 1}", art.Pieces[i], skin, Vector3.Zero, Vector3.One);
+            pieces[i] = ArtKit.Part(world, holder.Transform, $"{id}_Piece{i + 1}", art.Pieces[i], skin, art.PieceOffsets[i], Vector3.One);
         holder.SetActive(false);
 
         // The tap target turns so its right axis points at the marker inside its own box: a camera ray always meets
@@ -197,13 +197,14 @@ public static class TargetFigure
         var tap = ArtKit.Marker(world, root.Transform, id + TapTargetSuffix, art.Bounds.Center);
         tap.Transform.LocalRotation = turn;
         var size = InFrame(art.Bounds.Size, turn);
-        var box = ArtKit.Box(tap, size);
+        // Triggers: taps and rays still find them, while pieces breaking off fall straight through.
+        var box = ArtKit.Box(tap, size, trigger: true);
         var look = tap.AddComponent<MeshRenderer>();
         look.Mesh = ArtMeshes.Slab(size.X, size.Y, size.Z);
         look.Material = ArtKit.SharedMaterial(world, "TapTargetDebug", new Color(1f, 0.2f, 0.8f, 0.35f));
         look.Enabled = false;
         var marker = ArtKit.Marker(world, tap.Transform, MarkerName(layout.Side), new Vector3(size.X / 2f * MarkerDepth, 0f, 0f));
-        ArtKit.Box(marker, new Vector3(0.02f, 0.02f, 0.02f));
+        ArtKit.Box(marker, new Vector3(0.02f, 0.02f, 0.02f), trigger: true);
 
         return new FigurePart
         {

@@ -87,15 +87,20 @@ public sealed class ArenaFigureArtTests : IDisposable
         var slack = new Vector3(1e-4f);
 
         Assert.Equal(DamageMeshes.PieceCount, art.Pieces.Count);
+        // Pieces are centred on their own origin and sit at their offset in the part.
+        var placed = art.Stages.Select(m => m.Bounds)
+            .Concat(art.Pieces.Select((p, i) => new Bounds(p.Bounds.Center + art.PieceOffsets[i], p.Bounds.Size))).ToList();
+        Assert.All(art.Pieces, p => Assert.True(p.Bounds.Center.Length() < 1e-4f, $"{p} is not centred: {p.Bounds}"));
         foreach (var mesh in art.Stages.Concat(art.Pieces))
-        {
             Assert.True(mesh.TriangleCount > 0, $"{mesh} is empty");
-            Assert.True(Vector3.Min(mesh.Bounds.Min, box.Min - slack) == box.Min - slack, $"{mesh} pokes out below {box}: {mesh.Bounds}");
-            Assert.True(Vector3.Max(mesh.Bounds.Max, box.Max + slack) == box.Max + slack, $"{mesh} pokes out above {box}: {mesh.Bounds}");
+        foreach (var b in placed)
+        {
+            Assert.True(Vector3.Min(b.Min, box.Min - slack) == box.Min - slack, $"{b} pokes out below {box}");
+            Assert.True(Vector3.Max(b.Max, box.Max + slack) == box.Max + slack, $"{b} pokes out above {box}");
         }
         // Together the pieces are the whole last stage, cut up: no chunk is a sliver, and between them they span it.
-        var span = art.Pieces[0].Bounds;
-        foreach (var piece in art.Pieces) span.Encapsulate(piece.Bounds);
+        var span = placed[art.Stages.Count];
+        foreach (var b in placed.Skip(art.Stages.Count)) span.Encapsulate(b);
         var last = art.LastStage.Bounds;
         Assert.True(Vector3.Distance(span.Size, last.Size) < last.Size.Length() * 0.02f, $"pieces span {span.Size}, the last stage {last.Size}");
         Assert.All(art.Pieces, p => Assert.True(p.TriangleCount >= 20, $"{p} is a sliver"));
@@ -235,8 +240,44 @@ public sealed class ArenaFigureArtTests : IDisposable
             Assert.False(part.PiecesHolder.ActiveSelf);
             Assert.Same(part.Root.Transform, part.PiecesHolder.Transform.Parent);
             Assert.Equal(part.Art.Pieces, part.Pieces.Select(p => p.GetComponent<MeshRenderer>()!.Mesh));
+            Assert.Equal(part.Art.PieceOffsets, part.Pieces.Select(p => p.Transform.LocalPosition));
             Assert.False(part.TapTarget.GetComponent<MeshRenderer>()!.Enabled);
             Assert.Same(part.Root.Transform, part.TapTarget.Transform.Parent);
+        }
+    }
+
+    [Theory]
+    [InlineData("Nose")]
+    [InlineData("Torso")]
+    [InlineData("LeftArm")]
+    public void Broken_off_pieces_fall_and_come_to_rest_on_the_arena_floor(string id)
+    {
+        TargetFigureParts? figure = null;
+        world.BuildScene(w =>
+        {
+            ArenaSet.Build(w);
+            figure = TargetFigure.Build(w, null, AllParts);
+        });
+        var part = figure!.Find(id)!;
+        part.PiecesHolder.SetActive(true);
+        var starts = new List<Vector3>();
+        foreach (var piece in part.Pieces)
+        {
+            // What a falling piece does: a body and a hull, loose from the figure, where it was on the part.
+            starts.Add(piece.Transform.Position);
+            piece.Transform.SetParent(null);
+            piece.AddComponent<MeshCollider>().SharedMesh = piece.GetComponent<MeshRenderer>()!.Mesh;
+            piece.AddComponent<Rigidbody>();
+        }
+        new WorldDriver(world).RunFor(4f);
+
+        for (int i = 0; i < part.Pieces.Count; i++)
+        {
+            var piece = part.Pieces[i];
+            var bounds = piece.GetComponent<MeshRenderer>()!.Bounds;
+            Assert.True(piece.Transform.Position.Y < starts[i].Y, $"{piece.Name} did not fall");
+            Assert.InRange(bounds.Min.Y, -0.05f, 0.9f);
+            Assert.True(piece.GetComponent<Rigidbody>()!.Velocity.Length() < 0.2f, $"{piece.Name} is still moving");
         }
     }
 
