@@ -31,7 +31,8 @@ public sealed class ArmParts
     public required IReadOnlyList<GameObject> Skins { get; init; }
 }
 
-/// <summary>The player's two fighting arms.</summary>
+/// <summary>The player's two fighting arms. The state machine is on the root, so the punch clips' contact events call
+/// the components there: the impact relay belongs on the root.</summary>
 public sealed class ArmRig
 {
     public required GameObject Root { get; init; }

@@ -47,6 +47,8 @@ public static class DamageMeshes
     public const int MinStages = 2;
     public const int MaxStages = 10;
     public const int PieceCount = 4;
+    public const int MaxRings = 48;
+    public const int MaxSegments = 96;
 
     private const int DentCount = 6;
     private const int ChunkCount = 2;
@@ -106,8 +108,10 @@ public static class DamageMeshes
         ArgumentNullException.ThrowIfNull(shape);
         if (stages < MinStages || stages > MaxStages)
             throw new ArgumentOutOfRangeException(nameof(stages), stages, $"A part has {MinStages} to {MaxStages} stages.");
-        if (shape.Rings < 3 || shape.Segments < 4 || !(shape.Size.X > 0f && shape.Size.Y > 0f && shape.Size.Z > 0f) || !(shape.Roundness > 0f))
-            throw new ArgumentException($"The part shape {shape} needs a positive size and roundness, 3+ rings and 4+ segments.", nameof(shape));
+        // The caps keep every stage and piece inside what one drawable mesh may hold.
+        if (shape.Rings < 3 || shape.Rings > MaxRings || shape.Segments < 4 || shape.Segments > MaxSegments ||
+            !(shape.Size.X > 0f && shape.Size.Y > 0f && shape.Size.Z > 0f) || !(shape.Roundness > 0f) || float.IsInfinity(shape.Roundness))
+            throw new ArgumentException($"The part shape {shape} needs a positive size and roundness, 3 to {MaxRings} rings and 4 to {MaxSegments} segments.", nameof(shape));
     }
 
     /// <summary>Where the damage of every stage goes, drawn once per part so each stage adds to the one before.</summary>
