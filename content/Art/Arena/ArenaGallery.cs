@@ -91,11 +91,7 @@ public static class ArenaGallery
     /// last stage's pieces pulled apart.</summary>
     public static void BuildStageSheet(World w)
     {
-        w.RenderSettings.AmbientColor = new Color(0.46f, 0.47f, 0.56f);
-        var root = w.CreateObject("StageSheet").Transform;
-        ArtKit.MainCamera(w, root, new Vector3(0f, 0f, -6.2f), ArenaPalette.Wall);
-        var sun = ArtKit.Marker(w, root, "Sun", Vector3.Zero, new(35f, 20f, 0f)).AddComponent<Light>();
-        sun.Intensity = 0.9f;
+        var root = Sheet(w, "StageSheet", 6.2f);
 
         var skin = ArtKit.SharedMaterial(w, TargetFigure.MaterialName, Color.White);
         var stagesOf = ContentRegistry.LevelsFor(w).TargetParts.ToDictionary(p => p.Name, p => p.Stages);
@@ -130,11 +126,7 @@ public static class ArenaGallery
     /// <summary>A sheet of the hand skins: a row per skin, its glove fresh, worn and battered.</summary>
     public static void BuildSkinSheet(World w)
     {
-        w.RenderSettings.AmbientColor = new Color(0.46f, 0.47f, 0.56f);
-        var root = w.CreateObject("SkinSheet").Transform;
-        ArtKit.MainCamera(w, root, new Vector3(0f, 0f, -2.4f), ArenaPalette.Wall);
-        var sun = ArtKit.Marker(w, root, "Sun", Vector3.Zero, new(35f, 20f, 0f)).AddComponent<Light>();
-        sun.Intensity = 0.9f;
+        var root = Sheet(w, "SkinSheet", 2.4f);
         var rig = ArmModels.Build(w, root);
         var arm = rig.Left;
         const float row = 0.5f, column = 0.42f;
@@ -149,6 +141,17 @@ public static class ArenaGallery
                 glove.Transform.LocalScale = new Vector3(ArmModels.GloveScale * 0.8f);
             }
         rig.Root.SetActive(false);
+    }
+
+    /// <summary>A plain backdrop, a camera <paramref name="distance"/> back along −Z and a light, for a sheet of models.</summary>
+    private static Transform Sheet(World w, string name, float distance)
+    {
+        w.RenderSettings.AmbientColor = new Color(0.46f, 0.47f, 0.56f);
+        var root = w.CreateObject(name).Transform;
+        ArtKit.MainCamera(w, root, new Vector3(0f, 0f, -distance), ArenaPalette.Wall);
+        var sun = ArtKit.Marker(w, root, "Sun", Vector3.Zero, new(35f, 20f, 0f)).AddComponent<Light>();
+        sun.Intensity = 0.9f;
+        return root;
     }
 
     /// <summary>Shows one stage of a part and hides the others, as the mesh switcher does.</summary>
