@@ -18,6 +18,7 @@ public static class Program
         StoreRenderLoops.RegisterAll();
         EconomyLoops.RegisterAll();
         WorkshopRenderLoops.RegisterAll();
+        ArenaFigureLoops.RegisterAll();
         var mode = args.Length > 0 ? args[0] : "loop";
         var rest = args.Skip(1).ToArray();
         switch (mode)
