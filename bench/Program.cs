@@ -14,6 +14,7 @@ public static class Program
         RenderLoops.RegisterAll();
         StoreLoops.RegisterAll();
         StoreRenderLoops.RegisterAll();
+        PileLoops.RegisterAll();
         var mode = args.Length > 0 ? args[0] : "loop";
         var rest = args.Skip(1).ToArray();
         switch (mode)

@@ -63,6 +63,9 @@ internal readonly struct ColliderShape
 
     public Vector3 Axis => Rotation.Rotate(Vector3.UnitY);
 
+    /// <summary>The volume's smallest extent: what a body moving across it has to get past.</summary>
+    public float Thickness => Kind == ShapeKind.Box ? 2f * MathF.Min(HalfExtents.X, MathF.Min(HalfExtents.Y, HalfExtents.Z)) : 2f * Radius;
+
     public Bounds Bounds
     {
         get

@@ -168,6 +168,8 @@ public sealed partial class PhysicsWorld
     {
         try
         {
+            // Jitter2 reports new contacts in an order that differs between processes; the game hears them by id.
+            if (collisionCalls.Count > 1) collisionCalls.Sort(static (x, y) => x.IdA != y.IdA ? x.IdA.CompareTo(y.IdA) : x.IdB.CompareTo(y.IdB));
             Dispatch(collisionCalls);
             Dispatch(exitCalls);
             Dispatch(enterCalls);

@@ -14,6 +14,8 @@ public sealed partial class PhysicsWorld
     private JitterWorld? jitter;
     /// <summary>Which collider a Jitter2 shape stands for, by shape id.</summary>
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
+    /// <summary>The thinnest solid seen so far that the simulation does not move (scenery, kinematic bodies), in our units.</summary>
+    private float thinnestObstacle = float.PositiveInfinity;
 
     internal void Step(float dt)
     {
@@ -100,7 +102,9 @@ public sealed partial class PhysicsWorld
 
     private JitterWorld CreateJitterWorld()
     {
-        var w = new JitterWorld { SubstepCount = 2 };
+        // Jitter2's own contact order follows a hash with a per-process seed; its deterministic mode sorts the
+        // contacts, so one seed and one input replay the same day in any process.
+        var w = new JitterWorld { SubstepCount = 2, SolveMode = Jitter2.SolveMode.Deterministic };
         w.Gravity = JitterMath.Scaled(gravity);
         return w;
     }
@@ -115,7 +119,35 @@ public sealed partial class PhysicsWorld
         {
             if (rb.MassDirty) UpdateMass(rb);
             if (rb.HasPending) ApplyPending(rb, dt);
+            UpdateCcd(rb, dt);
         }
+    }
+
+    // How far a body may sink for one step into what it lands on before the contacts push it out, unseen.
+    private const float VisibleSink = 0.01f;
+
+    /// <summary>
+    /// Continuous collision keeps small fast pieces out of thin trays, but it sweeps every body it is on, each step,
+    /// against everything near it, which a settling pile cannot afford. A body whose centre cannot cross the middle of
+    /// the thinnest obstacle in one step is pushed back out on the side it came from by the ordinary contacts,
+    /// and one slow enough does not visibly sink first, so only pieces in flight sweep. Its early contacts eat every
+    /// bounce, so bouncy bodies never sweep.
+    /// </summary>
+    private void UpdateCcd(Rigidbody rb, float dt)
+    {
+        var body = rb.Body!;
+        bool sweep = false;
+        if (rb.IsKinematic)
+        {
+            if (rb.SweepThickness > 0f) thinnestObstacle = MathF.Min(thinnestObstacle, rb.SweepThickness);
+        }
+        else if (body.Restitution <= 0f && body.IsActive)
+        {
+            float travel = body.Velocity.Length() / JitterMath.Scale * dt;
+            float obstacle = float.IsFinite(thinnestObstacle) ? thinnestObstacle : rb.SweepThickness;
+            sweep = travel > MathF.Min(VisibleSink, 0.5f * (rb.SweepThickness + obstacle));
+        }
+        if (body.EnableCcd != sweep) body.EnableCcd = sweep;
     }
 
     private static void PushPose(Rigidbody rb, float dt)
@@ -234,6 +266,8 @@ public sealed partial class PhysicsWorld
         body.Orientation = JitterMath.ToJitter(shape.Rotation);
         body.MotionType = MotionType.Static;
         ApplySurface(body, c.Material);
+        // Kept low once seen: scenery that goes away only makes the sweeps more cautious than they need be.
+        thinnestObstacle = MathF.Min(thinnestObstacle, shape.Thickness);
         c.JitterShape = primitive;
         c.StaticBody = body;
         c.BuiltShape = shape;
@@ -258,8 +292,17 @@ public sealed partial class PhysicsWorld
         foreach (var c in colliders)
             if (c.ShapeOwner == rb) { material = c.Material; break; }
         ApplySurface(body, material);
-        // Continuous collision keeps small fast pieces out of thin trays, but its early contacts eat every bounce.
-        body.EnableCcd = !rb.IsKinematic && body.Restitution <= 0f;
+        MeasureForSweeps(rb);
+        UpdateCcd(rb, World.Time.FixedDeltaTime);
+    }
+
+    /// <summary>The thinnest extent of the body's shapes, for <see cref="UpdateCcd"/>.</summary>
+    private void MeasureForSweeps(Rigidbody rb)
+    {
+        float thinnest = float.PositiveInfinity;
+        foreach (var c in colliders)
+            if (c.ShapeOwner == rb) thinnest = MathF.Min(thinnest, c.BuiltShape.Thickness);
+        rb.SweepThickness = float.IsFinite(thinnest) ? thinnest : 0f;
     }
 
     private static void ApplySurface(RigidBody body, PhysicsMaterial? material)

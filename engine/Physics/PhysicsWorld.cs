@@ -218,6 +218,7 @@ public sealed partial class PhysicsWorld
         bodies.Clear();
         shapeOwners.Clear();
         ClearContacts();
+        thinnestObstacle = float.PositiveInfinity;
         jitter?.Dispose();
         jitter = null;
     }

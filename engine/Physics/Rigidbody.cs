@@ -40,6 +40,8 @@ public sealed class Rigidbody : Component
     internal Vector3 SyncedPosition;
     internal Quaternion SyncedRotation = Quaternion.Identity;
     internal bool MassDirty;
+    /// <summary>Thinnest extent of the body's shapes, for deciding when it must sweep.</summary>
+    internal float SweepThickness;
 
     public float Mass
     {
