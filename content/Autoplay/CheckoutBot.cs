@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using SoleRegister.Content.Store;
@@ -8,11 +9,13 @@ namespace SoleRegister.Content.Autoplay;
 
 /// <summary>What one played day came to: the day number, its customers and sales, the store's cash afterwards, and
 /// whether every customer was served before the frames ran out.</summary>
-public readonly record struct DayResult(int Day, int Customers, float Sales, int StoreCash, bool ServedAll)
+public readonly record struct DayResult(int Day, int Customers, float Sales, int StoreCash, bool ServedAll, ulong Checksum = 0, double GameSeconds = 0)
 {
+    /// <summary>The day's line; its checksum folds the simulation's state after every frame of the day, so two runs of
+    /// one seed that print the same checksum played the same day.</summary>
     public override string ToString() =>
         $"day {Day}: {Customers} customers, sales {Sales.ToString("0.00", CultureInfo.InvariantCulture)}, store cash {StoreCash}" +
-        (ServedAll ? "" : " (not finished)");
+        (ServedAll ? "" : " (not finished)") + $", checksum {Checksum:x16}";
 }
 
 /// <summary>Plays checkout days as a player would: it looks at what the screen shows and taps, drags and types
@@ -41,14 +44,33 @@ public sealed class CheckoutBot
             AfterFrame = request.AfterFrame,
             ShouldStop = request.ShouldStop,
         };
+        double gameSeconds = 0;
+        int played = 0, exit = 0;
         for (int i = 0; i < request.Count; i++)
         {
             var result = bot.PlayDay(DayFrameBudget);
             request.Output.WriteLine(result.ToString());
+            gameSeconds += result.GameSeconds;
+            played++;
             if (!result.ServedAll)
-                return 1;
+            {
+                exit = 1;
+                break;
+            }
         }
-        return 0;
+        request.Output.WriteLine(Summary(played, gameSeconds, SecondsSinceProcessStart()));
+        return exit;
+    }
+
+    /// <summary>The closing line: game time played against wall time from the process's start, start-up included.</summary>
+    public static string Summary(int days, double gameSeconds, double wallSeconds) =>
+        string.Create(CultureInfo.InvariantCulture,
+            $"played {days} {(days == 1 ? "day" : "days")}: {gameSeconds:0.0} s of game time in {wallSeconds:0.00} s ({(wallSeconds > 0 ? gameSeconds / wallSeconds : 0):0}× real time)");
+
+    private static double SecondsSinceProcessStart()
+    {
+        using var process = Process.GetCurrentProcess();
+        return Math.Max(0, (DateTime.Now - process.StartTime).TotalSeconds);
     }
 
     /// <summary>Frames a day may take before the bot gives up on it: ten minutes of play.</summary>
@@ -56,21 +78,25 @@ public sealed class CheckoutBot
 
     private readonly World world;
     private readonly WorldDriver driver;
+    private readonly SceneLookup lookup;
     private readonly HashSet<string> shotsThisDay = new();
     private int frames;
     private int maxFrames;
+    private ulong checksum;
     private int lastSlotPieces = -1;
 
     public CheckoutBot(World world, WorldDriver driver)
     {
         this.world = world;
         this.driver = driver;
+        lookup = new SceneLookup(world);
     }
 
     /// <summary>Plays the current day to the next one, or until <paramref name="maxFrames"/> frames have run.</summary>
     public DayResult PlayDay(int maxFrames)
     {
         frames = 0;
+        checksum = PhysicsWorld.StateSeed;
         this.maxFrames = maxFrames;
         shotsThisDay.Clear();
         int day = world.Preferences.GetDay();
@@ -91,7 +117,10 @@ public sealed class CheckoutBot
             Act();
         }
         int storeCash = world.Preferences.GetInt(PrefKeys.MoneyCountPrefix, 0);
-        return new DayResult(day, customers, sales, storeCash, servedAll && world.Preferences.GetDay() > day);
+        checksum = PhysicsWorld.FoldValue(checksum, (uint)storeCash);
+        checksum = PhysicsWorld.FoldValue(checksum, BitConverter.SingleToUInt32Bits(sales));
+        checksum = PhysicsWorld.FoldValue(checksum, (uint)frames);
+        return new DayResult(day, customers, sales, storeCash, servedAll && world.Preferences.GetDay() > day, checksum, frames * (double)driver.FrameSeconds);
     }
 
     // --- one decision ---
@@ -394,17 +423,9 @@ public sealed class CheckoutBot
 
     // --- what the screen shows ---
 
-    private GameObject? Find(string path)
-    {
-        var parts = path.Split('/');
-        var go = world.Find(parts[0]);
-        for (int i = 1; i < parts.Length && go is not null; i++)
-        {
-            var t = go.Transform.Find(parts[i]);
-            go = t is { GameObject.ActiveSelf: true } ? t.GameObject : null;
-        }
-        return go is { ActiveInHierarchy: true } ? go : null;
-    }
+    /// <summary>The object at <paramref name="path"/> when it and the whole path are active, as <see cref="World.Find"/>
+    /// and <see cref="Transform.Find"/> would give it; the named objects are looked up once per scene load.</summary>
+    private GameObject? Find(string path) => lookup.Find(path);
 
     private bool OnScreen(Vector3 at) =>
         driver.ScreenPointOf(at) is { } p && p.X >= 0f && p.X <= world.Screen.Width && p.Y >= 0f && p.Y <= world.Screen.Height;
@@ -522,6 +543,86 @@ public sealed class CheckoutBot
     {
         world.Step(driver.FrameSeconds);
         frames++;
+        checksum = world.Physics.FoldState(checksum);
         AfterFrame?.Invoke();
+    }
+
+    /// <summary>Scene objects by name, gathered once per scene (inactive ones included) instead of a walk of the
+    /// whole hierarchy per question; answers only what is active now, first in hierarchy order, as a search would.</summary>
+    private sealed class SceneLookup
+    {
+        private readonly World world;
+        private readonly Dictionary<string, string[]> paths = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, List<GameObject>> byName = new(StringComparer.Ordinal);
+        private Scene? scene;
+        private int gatheredAtFrame;
+
+        // An object made after the scene was built is picked up by gathering again now and then while none of its name is known.
+        private const int RegatherFrames = 30;
+
+        public SceneLookup(World world) => this.world = world;
+
+        public GameObject? Find(string path)
+        {
+            if (!paths.TryGetValue(path, out var parts))
+                paths[path] = parts = path.Split('/');
+            var go = FirstActive(parts[0]);
+            for (int i = 1; i < parts.Length && go is not null; i++)
+            {
+                var t = Child(go.Transform, parts[i]);
+                go = t is { GameObject.ActiveSelf: true } ? t.GameObject : null;
+            }
+            return go is { ActiveInHierarchy: true } ? go : null;
+        }
+
+        private GameObject? FirstActive(string name)
+        {
+            if (scene != world.ActiveScene)
+                Gather();
+            if (First(name) is { } found)
+                return found;
+            // Known but switched off: nothing new to look for.
+            if (byName.TryGetValue(name, out var known) && known.Exists(static g => !g.IsDestroyed) || world.Time.FrameCount - gatheredAtFrame < RegatherFrames)
+                return null;
+            Gather();
+            return First(name);
+        }
+
+        private GameObject? First(string name)
+        {
+            if (!byName.TryGetValue(name, out var list))
+                return null;
+            foreach (var go in list)
+                if (!go.IsDestroyed && go.Name == name && go.ActiveInHierarchy)
+                    return go;
+            return null;
+        }
+
+        private void Gather()
+        {
+            scene = world.ActiveScene;
+            gatheredAtFrame = world.Time.FrameCount;
+            foreach (var list in byName.Values)
+                list.Clear();
+            foreach (var root in scene.Roots)
+                Add(root);
+        }
+
+        private void Add(GameObject go)
+        {
+            if (!byName.TryGetValue(go.Name, out var list))
+                byName[go.Name] = list = new List<GameObject>();
+            list.Add(go);
+            foreach (var child in go.Transform.Children)
+                Add(child.GameObject);
+        }
+
+        private static Transform? Child(Transform t, string name)
+        {
+            foreach (var c in t.Children)
+                if (c.GameObject.Name == name)
+                    return c;
+            return null;
+        }
     }
 }
