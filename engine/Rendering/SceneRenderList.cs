@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace SoleRegister.Engine;
 
-/// <summary>Every instance of one mesh drawn with one material: <see cref="Count"/> world matrices from <see cref="Start"/>.</summary>
+/// <summary>Every instance of one mesh drawn with one look: <see cref="Count"/> world matrices from <see cref="Start"/>.
+/// <see cref="Material"/> is the first of the batch's materials; all of them have its colour, emission and texture.</summary>
 public readonly record struct RenderBatch(Mesh Mesh, Material Material, int Start, int Count)
 {
     public bool IsTransparent => Material.IsTransparent;
@@ -17,13 +18,18 @@ public struct ParticleInstance
 }
 
 /// <summary>
-/// What one frame shows, gathered by walking the active scene once: mesh instances grouped by mesh and material
-/// (opaque batches first, then blended ones, each in scene order), particles, the camera and the lighting.
+/// What one frame shows, gathered by walking the active scene once: mesh instances grouped by mesh and look (colour,
+/// emission and texture, so objects that own copies of one material still draw together; opaque batches first, then
+/// blended ones, each in scene order), particles, the camera and the lighting.
 /// Arrays only grow, so a steady scene builds its list without allocating.
 /// </summary>
 public sealed class SceneRenderList
 {
     private readonly Dictionary<long, int> batchOf = new();
+    /// <summary>This frame's looks, numbered as they are first met.</summary>
+    private readonly Dictionary<Look, int> lookOf = new();
+    /// <summary>This frame's look number per material id, so a material met again skips the look table.</summary>
+    private readonly Dictionary<int, (Look Look, int Number)> lookByMaterial = new();
     private Mesh?[] batchMesh;
     private Material?[] batchMaterial;
     private int[] batchCount;
@@ -74,6 +80,8 @@ public sealed class SceneRenderList
     {
         int previousBatches = batchTotal;
         batchOf.Clear();
+        lookOf.Clear();
+        lookByMaterial.Clear();
         batchTotal = 0;
         entryTotal = 0;
         particleTotal = 0;
@@ -153,7 +161,7 @@ public sealed class SceneRenderList
 
     private void AddEntry(Mesh mesh, Material material, in Matrix4x4 world)
     {
-        long key = ((long)mesh.Id << 32) | (uint)material.Id;
+        long key = ((long)mesh.Id << 32) | (uint)LookNumber(material);
         if (!batchOf.TryGetValue(key, out int b))
         {
             b = batchTotal++;
@@ -172,6 +180,23 @@ public sealed class SceneRenderList
         entryBatch[entryTotal] = b;
         entryMatrix[entryTotal] = world;
         entryTotal++;
+    }
+
+    /// <summary>What a material looks like on screen; equal looks draw as one batch.</summary>
+    private readonly record struct Look(Color Color, Color Emission, string? Texture);
+
+    private int LookNumber(Material material)
+    {
+        var look = new Look(material.Color, material.Emission, material.Texture);
+        // A material seen earlier this frame with the same look needs no second look-up in the look table.
+        if (lookByMaterial.TryGetValue(material.Id, out var known) && known.Look == look) return known.Number;
+        if (!lookOf.TryGetValue(look, out int number))
+        {
+            number = lookOf.Count;
+            lookOf.Add(look, number);
+        }
+        lookByMaterial[material.Id] = (look, number);
+        return number;
     }
 
     private void AddParticles(ParticleSystem ps, in Matrix4x4 world)

@@ -44,6 +44,34 @@ public class SceneRenderListTests
     }
 
     [Fact]
+    public void CopiesOfAMaterialThatStillLookAlikeShareABatchAndARecolouredCopyDoesNot()
+    {
+        using var world = RenderingFixtures.NewWorld(out _);
+        var gold = new Material(Color.Yellow, "Gold") { Texture = "Art/Coin" };
+        var copies = Enumerable.Range(0, 3).Select(_ => new Material(gold)).ToArray();
+        var glowing = new Material(gold) { Emission = Color.White };
+        var untextured = new Material(gold) { Texture = null };
+        var list = new SceneRenderList(capacity: 4);
+        world.BuildScene(w =>
+        {
+            for (int i = 0; i < copies.Length; i++)
+                RenderingFixtures.Renderer(w, "Coin " + i, Mesh.Cylinder, copies[i], new Vector3(i, 0, 0));
+            RenderingFixtures.Renderer(w, "Box", Mesh.Cube, gold, Vector3.Zero);
+            RenderingFixtures.Renderer(w, "Glowing", Mesh.Cylinder, glowing, Vector3.Zero);
+            RenderingFixtures.Renderer(w, "Plain", Mesh.Cylinder, untextured, Vector3.Zero);
+        });
+
+        list.Build(world);
+        Assert.Equal([("Cylinder", 3), ("Cube", 1), ("Cylinder", 1), ("Cylinder", 1)], list.Batches.ToArray().Select(b => (b.Mesh.Name, b.Count)).ToArray());
+
+        // A copy recoloured later leaves its batch on the next frame.
+        copies[1].Color = Color.Red;
+        list.Build(world);
+        Assert.Equal([2, 1, 1, 1, 1], list.Batches.ToArray().Select(b => b.Count).ToArray());
+        Assert.Equal(Color.Red, list.Batches[1].Material.Color);
+    }
+
+    [Fact]
     public void TakesTheFirstDirectionalLightTheAmbientAndTheMainCamera()
     {
         using var world = RenderingFixtures.NewWorld(out _);
