@@ -54,6 +54,10 @@ internal readonly struct ColliderShape
         return new(Kind, inverse.Rotate(Center - framePosition), Quaternion.Normalize(Quaternion.Concatenate(Rotation, inverse)), HalfExtents, Radius, HalfLength);
     }
 
+    /// <summary>A volume given relative to a frame (see <see cref="Relative"/>) placed back in the world.</summary>
+    public ColliderShape Placed(Vector3 framePosition, Quaternion frameRotation) =>
+        new(Kind, framePosition + frameRotation.Rotate(Center), Quaternion.Normalize(Quaternion.Concatenate(Rotation, frameRotation)), HalfExtents, Radius, HalfLength);
+
     /// <summary>The same volume grown by <paramref name="margin"/> on every side.</summary>
     public ColliderShape Inflated(float margin) => Kind switch
     {

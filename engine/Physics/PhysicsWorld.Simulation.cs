@@ -114,7 +114,9 @@ public sealed partial class PhysicsWorld
     private void PushToJitter(float dt)
     {
         foreach (var rb in bodies) PushPose(rb, dt);
-        foreach (var c in colliders) SyncCollider(c);
+        EnsureStepCapacity(colliders.Count);
+        for (int i = 0; i < colliders.Count; i++) SyncCollider(colliders[i], i);
+        stepShapesFresh = true;
         foreach (var rb in bodies)
         {
             if (rb.MassDirty) UpdateMass(rb);
@@ -212,15 +214,17 @@ public sealed partial class PhysicsWorld
         if (body.AngularVelocity != angular) body.AngularVelocity = angular;
     }
 
-    private void SyncCollider(Collider c)
+    private void SyncCollider(Collider c, int index)
     {
+        var owner = FindOwner(c);
+        var shape = c.ComputeShape();
+        stepShapes[index] = shape;
+        stepOwners[index] = owner;
         if (c.IsTrigger)
         {
             DropShape(c);
             return;
         }
-        var owner = FindOwner(c);
-        var shape = c.ComputeShape();
         var material = c.Material;
         if (owner is not null)
         {
@@ -344,12 +348,16 @@ public sealed partial class PhysicsWorld
 
     private void PullFromJitter()
     {
+        pullStamp++;
+        movedWithChildren = false;
         foreach (var rb in bodies)
         {
             rb.EndStep();
             var body = rb.Body!;
             if (rb.IsKinematic || !body.IsActive) continue;
             var t = rb.Transform;
+            rb.PulledAt = pullStamp;
+            movedWithChildren |= t.ChildCount > 0;
             t.SetPositionAndRotation(JitterMath.Unscaled(body.Position), JitterMath.FromJitter(body.Orientation));
             // Read back, so the next step can tell our write from a move by the game.
             rb.SyncedPosition = t.Position;

@@ -42,6 +42,8 @@ public sealed class Rigidbody : Component
     internal bool MassDirty;
     /// <summary>Thinnest extent of the body's shapes, for deciding when it must sweep.</summary>
     internal float SweepThickness;
+    /// <summary>The physics world's count of write-backs when this body's transform was last written by the simulation.</summary>
+    internal int PulledAt;
 
     public float Mass
     {
