@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -83,6 +84,9 @@ public sealed class CheckoutBot
     private int frames;
     private int maxFrames;
     private ulong checksum;
+    private FillCashRegisterWithExchange? slotsOf;
+    private (int Cents, SpaceChildrenEvenly? Slot)[]? slots;
+    private readonly int[] slotCounts = new int[CashCounts.Count];
     private int lastSlotPieces = -1;
 
     public CheckoutBot(World world, WorldDriver driver)
@@ -237,7 +241,9 @@ public sealed class CheckoutBot
         }
 
         var slots = Slots(register);
-        var counts = slots.Select(s => s.Slot is null ? 0 : RestingChildren(s.Slot.Transform)).ToArray();
+        var counts = slotCounts;
+        for (int i = 0; i < slots.Length; i++)
+            counts[i] = slots[i].Slot is { } slot ? RestingChildren(slot.Transform) : 0;
         // The register is still filling while pieces keep appearing in the slots; look again in a moment.
         int inSlots = counts.Sum();
         if (inSlots != lastSlotPieces)
@@ -284,50 +290,58 @@ public sealed class CheckoutBot
     {
         if (cents < 0)
             return null;
-        int n = counts.Count;
-        var best = new int[cents + 1];
-        var from = new int[cents + 1];
-        Array.Fill(best, int.MaxValue);
-        best[0] = 0;
-        var used = new int[n, cents + 1];
-        for (int d = 0; d < n; d++)
+        int n = counts.Count, width = cents + 1;
+        // Asked every decision for sums of up to thousands of cents: the tables are borrowed, not made anew.
+        var pool = ArrayPool<int>.Shared;
+        int[] best = pool.Rent(width), from = pool.Rent(width), count = pool.Rent(width), used = pool.Rent(n * width);
+        try
         {
-            int value = CashCounts.CentsAt(d);
-            // Bounded: each amount remembers how many of this piece its best way uses.
-            var next = (int[])best.Clone();
-            var nextFrom = (int[])from.Clone();
-            var count = new int[cents + 1];
-            for (int v = value; v <= cents; v++)
+            Array.Fill(best, int.MaxValue, 0, width);
+            Array.Clear(from, 0, width);
+            best[0] = 0;
+            for (int d = 0; d < n; d++)
             {
-                int prev = v - value;
-                if (next[prev] == int.MaxValue)
-                    continue;
-                int k = (nextFrom[prev] == d + 1 ? count[prev] : 0) + 1;
-                if (k > counts[d] || next[prev] + 1 >= next[v])
-                    continue;
-                next[v] = next[prev] + 1;
-                nextFrom[v] = d + 1;
-                count[v] = k;
+                int value = CashCounts.CentsAt(d);
+                // Bounded: each amount remembers how many of this piece its best way uses. Growing amounts read the
+                // ways this piece has already improved, so the tables are updated in place.
+                Array.Clear(count, 0, width);
+                for (int v = value; v <= cents; v++)
+                {
+                    int prev = v - value;
+                    if (best[prev] == int.MaxValue)
+                        continue;
+                    int k = (from[prev] == d + 1 ? count[prev] : 0) + 1;
+                    if (k > counts[d] || best[prev] + 1 >= best[v])
+                        continue;
+                    best[v] = best[prev] + 1;
+                    from[v] = d + 1;
+                    count[v] = k;
+                }
+                for (int v = 0; v <= cents; v++)
+                    used[d * width + v] = from[v] == d + 1 ? count[v] : 0;
             }
-            best = next;
-            from = nextFrom;
-            for (int v = 0; v <= cents; v++)
-                used[d, v] = from[v] == d + 1 ? count[v] : 0;
+            if (best[cents] == int.MaxValue)
+                return null;
+            // Walk back: at each amount the last denomination that improved it, and how many of it.
+            var plan = new int[n];
+            int left = cents;
+            for (int d = n - 1; d >= 0 && left > 0; d--)
+            {
+                int k = used[d * width + left];
+                if (k == 0)
+                    continue;
+                plan[d] = k;
+                left -= k * CashCounts.CentsAt(d);
+            }
+            return left == 0 ? plan : null;
         }
-        if (best[cents] == int.MaxValue)
-            return null;
-        // Walk back: at each amount the last denomination that improved it, and how many of it.
-        var plan = new int[n];
-        int left = cents;
-        for (int d = n - 1; d >= 0 && left > 0; d--)
+        finally
         {
-            int k = used[d, left];
-            if (k == 0)
-                continue;
-            plan[d] = k;
-            left -= k * CashCounts.CentsAt(d);
+            pool.Return(best);
+            pool.Return(from);
+            pool.Return(count);
+            pool.Return(used);
         }
-        return left == 0 ? plan : null;
     }
 
     // --- card ---
@@ -432,7 +446,18 @@ public sealed class CheckoutBot
 
     private string? CounterText() => CashierCounterManager.Instance?.counterText?.Text;
 
-    private static (int Cents, SpaceChildrenEvenly? Slot)[] Slots(FillCashRegisterWithExchange r)
+    /// <summary>The register's slots, largest first, looked up once per register (that is, per scene).</summary>
+    private (int Cents, SpaceChildrenEvenly? Slot)[] Slots(FillCashRegisterWithExchange r)
+    {
+        if (slotsOf != r || slots is null)
+        {
+            slots = FindSlots(r);
+            slotsOf = r;
+        }
+        return slots;
+    }
+
+    private static (int Cents, SpaceChildrenEvenly? Slot)[] FindSlots(FillCashRegisterWithExchange r)
     {
         GameObject?[] holders = [r.holder_50d, r.holder_25d, r.holder_10d, r.holder_5d, r.holder_1d, r.holder_50c, r.holder_25c, r.holder_10c, r.holder_5c, r.holder_1c];
         var slots = new (int, SpaceChildrenEvenly?)[holders.Length];
