@@ -101,10 +101,12 @@ public sealed class DayCatalog
 
     private sealed class Reader(string file)
     {
+        // The order record's shape is worked out at build time (OrderJson), so start-up pays no reflection for it.
         private static readonly JsonSerializerOptions OrderOptions = new()
         {
             IncludeFields = true,
             Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
+            TypeInfoResolver = OrderJson.Default,
         };
 
         private static readonly string[] CountNames =
@@ -442,3 +444,10 @@ public sealed class DayCatalog
         private void Fail(string path, string problem) => throw new ContentDataException(file, path, problem);
     }
 }
+
+/// <summary>Build-time serialisation metadata for the order records the day catalogue reads.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(ShoePurchaseScriptableObject))]
+[JsonSerializable(typeof(CashPayment), TypeInfoPropertyName = "PaidCash")]
+[JsonSerializable(typeof(ShoePurchaseScriptableObject.CashPayment), TypeInfoPropertyName = "ChangeCash")]
+internal sealed partial class OrderJson : JsonSerializerContext;
