@@ -7,8 +7,9 @@ namespace SoleRegister.Engine;
 /// renderer draws in order, and the taps that screen elements take before the 3D scene.
 /// </summary>
 /// <remarks>
-/// Nothing is cached between refreshes except reused lists: each <see cref="Refresh"/> walks the active canvases
-/// (layouts first, then their children), which costs little and allocates nothing once the lists have grown.
+/// Nothing is cached between refreshes except reused lists and the canvases' order (worked out again when a canvas
+/// comes, goes or changes its sort order): each <see cref="Refresh"/> walks the active canvases (layouts first, then
+/// their children), which costs little and allocates nothing once the lists have grown.
 /// </remarks>
 public sealed class UiSystem
 {
