@@ -10,6 +10,7 @@ public sealed class Picture
     private byte[]? rgba;
     private Func<byte[]>? draw;
     private Task<byte[]>? drawing;
+    private readonly Func<byte[]>? redraw;
 
     internal Picture(int width, int height, byte[]? rgba, string? filePath, Func<byte[]>? draw = null)
     {
@@ -17,7 +18,23 @@ public sealed class Picture
         Height = height;
         this.rgba = rgba;
         this.draw = draw;
+        redraw = draw;
         FilePath = filePath;
+    }
+
+    /// <summary>
+    /// Lets go of a procedural picture's pixels once a renderer holds its own copy; asked for again, they are drawn
+    /// again. Pictures given as pixels keep them, having nothing to draw them from.
+    /// </summary>
+    public void ReleasePixels()
+    {
+        if (redraw is null) return;
+        lock (gate)
+        {
+            if (drawing is not null) return;
+            rgba = null;
+            draw = redraw;
+        }
     }
 
     public int Width { get; }

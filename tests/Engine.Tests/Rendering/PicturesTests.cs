@@ -45,6 +45,11 @@ public class PicturesTests
         Assert.Equal(new byte[] { 0, 255, 0, 255 }, first[..4]);
         Assert.Equal(new byte[] { 255, 255, 0, 255 }, first[8..12]);
         Assert.Equal(new byte[] { 0, 0, 0, 255 }, first[12..16]);
+
+        // Once a renderer holds a copy the pixels may go; asked for again, the same ones are drawn again.
+        p.ReleasePixels();
+        Assert.Equal(first, p.Rgba);
+        Assert.Equal(12, calls);
     }
 
     [Fact]
