@@ -29,7 +29,7 @@ public sealed partial class ReplayTests : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { ProgramPath(), "--headless", "--autoplay", days.ToString(), "--seed", seed.ToString(), "--data-dir", data.FullName })
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "SoleRegister.dll"), "--headless", "--autoplay", days.ToString(), "--seed", seed.ToString(), "--data-dir", data.FullName })
             start.ArgumentList.Add(arg);
         using var run = Process.Start(start)!;
         var output = run.StandardOutput.ReadToEndAsync();
@@ -37,21 +37,6 @@ public sealed partial class ReplayTests : IDisposable
         await run.WaitForExitAsync().WaitAsync(RunTimeout);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {await errors}");
         return (await output).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-    }
-
-    /// <summary>The program as its own build laid it out (its native libraries beside it), for the configuration this
-    /// test was built in; the copy in the test's folder is missing those.</summary>
-    private static string ProgramPath()
-    {
-        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        string framework = here.Name, configuration = here.Parent!.Name;
-        for (var d = here; d is not null; d = d.Parent)
-        {
-            string candidate = Path.Combine(d.FullName, "desktop", "bin", configuration, framework, "SoleRegister.dll");
-            if (File.Exists(Path.Combine(d.FullName, "SoleRegister.slnx")) && File.Exists(candidate))
-                return candidate;
-        }
-        return Path.Combine(AppContext.BaseDirectory, "SoleRegister.dll");
     }
 
     [Fact]
