@@ -19,6 +19,7 @@ public static class Program
         EconomyLoops.RegisterAll();
         WorkshopRenderLoops.RegisterAll();
         ArenaFigureLoops.RegisterAll();
+        PileLoops.RegisterAll();
         var mode = args.Length > 0 ? args[0] : "loop";
         var rest = args.Skip(1).ToArray();
         switch (mode)

@@ -15,6 +15,8 @@ public static class RenderLoops
     {
         LoopBenchmarks.Register("render-vs-bare", RendererVsBare);
         LoopBenchmarks.Register("render-alloc", FrameAllocation);
+        LoopBenchmarks.Register("render-looks", SameLookVsBare);
+        LoopBenchmarks.Register("render-store", StoreVsBare);
         StartupLoops.Register();
     }
 
@@ -28,6 +30,37 @@ public static class RenderLoops
         if (window is null) return why;
         var logger = new Logger(new ConsoleLogSink());
         using var world = RenderWindow.SettledDemo(logger);
+        return Compare(world, window, logger);
+    }
+
+    /// <summary>200 coins that each own a copy of one material (as a scene that recolours pieces one by one makes them),
+    /// ours against bare, which draws them as one instanced mesh.</summary>
+    private static string SameLookVsBare()
+    {
+        using var window = RenderWindow.TryOpen(out var why);
+        if (window is null) return why;
+        var logger = new Logger(new ConsoleLogSink());
+        using var world = RenderWindow.SameLookGrid(logger, 200);
+        return Compare(world, window, logger);
+    }
+
+    /// <summary>The checkout store at the start of a day, ours against bare.</summary>
+    private static string StoreVsBare()
+    {
+        using var window = RenderWindow.TryOpen(out var why);
+        if (window is null) return why;
+        var logger = new Logger(new ConsoleLogSink());
+        using var world = new World(new WorldOptions { Seed = 4, Logger = logger });
+        world.Screen.Width = RenderWindow.Width;
+        world.Screen.Height = RenderWindow.Height;
+        SoleRegister.Content.ContentRegistry.Register(world);
+        world.LoadSceneNow(SoleRegister.Content.ContentRegistry.StoreBuildIndex);
+        for (int i = 0; i < 300; i++) world.Step(1 / 60f);
+        return Compare(world, window, logger);
+    }
+
+    private static string Compare(World world, RenderWindow window, Logger logger)
+    {
         using var ours = new RaylibRenderer(window.Target, logger);
         using var bare = new BareDrawer(world, window.Target, logger);
         var oursMs = new double[Blocks * FramesPerBlock];

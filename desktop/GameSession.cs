@@ -38,6 +38,8 @@ internal static class GameSession
         if (options.Developer) logger.Info($"Developer mode; seed {seed}; data in {dataDir}.");
         var analytics = new AnalyticsClient(new AnalyticsOptions(dataDir, options.AnalyticsEndpoint), logger, SystemWallClock.Instance, new RandomSource(seed ^ 0x5a5a));
         world.Analytics = analytics;
+        // A window draws the procedural pictures: have workers paint them while the store is built; headless, none is painted.
+        Pictures.DrawAhead = !options.Headless;
         try
         {
             ContentRegistry.Register(world);

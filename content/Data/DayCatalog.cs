@@ -99,10 +99,12 @@ public sealed partial class DayCatalog
 
     private sealed partial class Reader(string file) : ContentJsonReader(file)
     {
+        // The order record's shape is worked out at build time (OrderJson), so start-up pays no reflection for it.
         private static readonly JsonSerializerOptions OrderOptions = new()
         {
             IncludeFields = true,
             Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
+            TypeInfoResolver = OrderJson.Default,
         };
 
         private static readonly string[] CountNames =
@@ -420,3 +422,10 @@ public sealed partial class DayCatalog
         private static string Money(long cents) => (cents / 100m).ToString("0.00", CultureInfo.InvariantCulture);
     }
 }
+
+/// <summary>Build-time serialisation metadata for the order records the day catalogue reads.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(ShoePurchaseScriptableObject))]
+[JsonSerializable(typeof(CashPayment), TypeInfoPropertyName = "PaidCash")]
+[JsonSerializable(typeof(ShoePurchaseScriptableObject.CashPayment), TypeInfoPropertyName = "ChangeCash")]
+internal sealed partial class OrderJson : JsonSerializerContext;

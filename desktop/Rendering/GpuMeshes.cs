@@ -121,6 +121,8 @@ internal sealed class GpuTextures : IDisposable
             var image = new Image { Data = p, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(image);
         }
+        // The GL driver keeps its own copy of the pixels.
+        if (texture.Id != 0) picture.ReleasePixels();
         return texture.Id != 0;
     }
 

@@ -107,6 +107,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
         var batches = list.Batches;
         var matrices = list.Matrices;
+        var colors = list.Colors;
         bool blending = false;
         for (int b = 0; b < batches.Length; b++)
         {
@@ -117,7 +118,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 Rlgl.DisableDepthMask();
                 blending = true;
             }
-            DrawBatch(batch, matrices.Slice(batch.Start, batch.Count));
+            DrawBatch(batch, matrices.Slice(batch.Start, batch.Count), colors.Slice(batch.Start, batch.Count));
         }
         DrawParticles(camera);
         Rlgl.DrawRenderBatchActive();
@@ -125,14 +126,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void DrawBatch(in RenderBatch batch, ReadOnlySpan<Matrix4x4> worlds)
+    private void DrawBatch(in RenderBatch batch, ReadOnlySpan<Matrix4x4> worlds, ReadOnlySpan<Engine.Color> colors)
     {
         var mesh = meshes.Get(batch.Mesh);
         var mat = batch.Material;
         textures.TryGet(mat.Texture, out var tex);
         if (!shadersOk)
         {
-            DrawUnlit(mesh, mat, tex, worlds);
+            DrawUnlit(mesh, tex, worlds, colors);
             return;
         }
         // A mirrored object (a negative scale, as the second shoe of a customized pair) turns its triangles' winding
@@ -145,14 +146,21 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         if (worlds.Length == 1)
         {
-            single.SetSurface(mat, tex);
+            single.SetSurface(colors[0], mat.Emission, tex);
             Raylib.DrawMesh(mesh, single.Material, GlSpace.Model(worlds[0]));
         }
         else
         {
-            instanced.SetSurface(mat, tex);
+            // Each instance's colour rides in its matrix's bottom row, which an affine transform leaves (0, 0, 0, 1).
+            instanced.SetSurface(Engine.Color.White, mat.Emission, tex);
             if (instanceBuffer.Length < worlds.Length) instanceBuffer = new Matrix4x4[Math.Max(worlds.Length, instanceBuffer.Length * 2)];
-            for (int i = 0; i < worlds.Length; i++) instanceBuffer[i] = GlSpace.Model(worlds[i]);
+            for (int i = 0; i < worlds.Length; i++)
+            {
+                var m = GlSpace.Model(worlds[i]);
+                var c = colors[i];
+                m.M41 = c.R; m.M42 = c.G; m.M43 = c.B; m.M44 = c.A;
+                instanceBuffer[i] = m;
+            }
             fixed (Matrix4x4* p = instanceBuffer) Raylib.DrawMeshInstanced(mesh, instanced.Material, p, worlds.Length);
         }
         if (mirrored)
@@ -172,12 +180,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         return false;
     }
 
-    private void DrawUnlit(Raylib_cs.Mesh mesh, Engine.Material mat, Texture2D tex, ReadOnlySpan<Matrix4x4> worlds)
+    private void DrawUnlit(Raylib_cs.Mesh mesh, Texture2D tex, ReadOnlySpan<Matrix4x4> worlds, ReadOnlySpan<Engine.Color> colors)
     {
         var m = single.Material;
         m.Maps[0].Texture = tex;
-        m.Maps[0].Color = UiPainter.ToRaylib(mat.Color);
-        for (int i = 0; i < worlds.Length; i++) Raylib.DrawMesh(mesh, m, GlSpace.Model(worlds[i]));
+        for (int i = 0; i < worlds.Length; i++)
+        {
+            m.Maps[0].Color = UiPainter.ToRaylib(colors[i]);
+            Raylib.DrawMesh(mesh, m, GlSpace.Model(worlds[i]));
+        }
     }
 
     private void DrawParticles(EngineCamera camera)
@@ -270,10 +281,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             Raylib.SetShaderValue(shader, ambient, &amb, ShaderUniformDataType.Vec3);
         }
 
-        public void SetSurface(Engine.Material mat, Texture2D tex)
+        public void SetSurface(Engine.Color color, Engine.Color glow, Texture2D tex)
         {
-            var c = mat.Color.ToVector4();
-            var e = new Vector3(mat.Emission.R, mat.Emission.G, mat.Emission.B);
+            var c = color.ToVector4();
+            var e = new Vector3(glow.R, glow.G, glow.B);
             Raylib.SetShaderValue(shader, baseColor, &c, ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(shader, emission, &e, ShaderUniformDataType.Vec3);
             Material.Maps[0].Texture = tex;

@@ -93,7 +93,10 @@ public sealed class WindowBackEndTests
     public void TheShippedRaylibNamesTheButtonCallbackSetter()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "the symbol look-up is for Linux builds");
-        string lib = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+        // A build for this machine's runtime puts the native library beside the program; a portable one under runtimes/.
+        string lib = Path.Combine(AppContext.BaseDirectory, "libraylib.so");
+        if (!File.Exists(lib))
+            lib = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
 
         var values = ElfSymbols.Read(File.ReadAllBytes(lib), "InitWindow", "glfwSetMouseButtonCallback", "noSuchSymbol");
 
