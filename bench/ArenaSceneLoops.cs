@@ -43,7 +43,7 @@ internal static class ArenaSceneLoops
         if (window is null) return why;
         var logger = new Logger(new ConsoleLogSink());
         using var world = LevelWorld(logger);
-        return "level 12 (whole figure, arms, HUD): " + RenderLoops.CompareWithBare(world, window, logger);
+        return "level 12 (whole figure, arms, HUD): " + RenderLoops.Compare(world, window, logger);
     }
 
     private static string FrameAllocation()

@@ -12,6 +12,9 @@ public static class ContentRegistry
     /// <summary>The smash arena with its level map.</summary>
     public const int ArenaBuildIndex = Arena.ArenaScene.BuildIndex;
 
+    /// <summary>A still of the arena's art: the figure at mixed stages of damage, fallen pieces and the arms mid-punch.</summary>
+    public const int ArenaGalleryBuildIndex = 8;
+
     /// <summary>The engine's table-top demo, kept for checking the window and renderer.</summary>
     public const int DemoBuildIndex = 9;
 
@@ -33,6 +36,7 @@ public static class ContentRegistry
         DemoScene.RegisterPictures();
         world.RegisterScene(StoreBuildIndex, "Store", Store.StoreScene.Build);
         world.RegisterScene(ArenaBuildIndex, Arena.ArenaScene.Name, Arena.ArenaScene.Build);
+        world.RegisterScene(ArenaGalleryBuildIndex, Arena.ArenaGallery.Name, Arena.ArenaGallery.Build);
         world.RegisterScene(DemoBuildIndex, DemoScene.Name, DemoScene.Build);
     }
 }
