@@ -27,7 +27,7 @@ public sealed class ArenaConductor : Component
 
     public Step step = Step.Map;
     public ArenaLevel? level;
-    public List<FigurePart> parts = new();
+    public List<ArenaPart> parts = new();
     public GameObject? rewardPanel;
     public GameObject? failedPanel;
     public GameObject? mapPanel;

@@ -45,9 +45,9 @@ public static partial class ArenaScene
                 var mover = arm.AddComponent<MoveOnCurve>();
                 mover.armAnimator = arms;
                 mover.powerUpgradable = stats.Power;
-                var shoulder = new Vector3(0.8f * side, 0.3f, -4.6f);
-                var elbow = new Vector3(1.6f * side, 0.9f, -2.2f);
-                var fist = new Vector3(0.42f * side, 1.1f, -2.75f);
+                var shoulder = new Vector3(0.8f * side, 0.3f, -4.6f) + Lift;
+                var elbow = new Vector3(1.6f * side, 0.9f, -2.2f) + Lift;
+                var fist = new Vector3(0.42f * side, 1.1f, -2.75f) + Lift;
                 var upper = Bone(arm.Transform, "UpperArm", shoulder, elbow);
                 var fore = Bone(upper, "Forearm", elbow, fist);
                 var tip = w.CreateObject("Fist", fore);
@@ -60,7 +60,7 @@ public static partial class ArenaScene
                 fireParticles.Add(flames);
 
                 var hint = w.CreateObject(isLeft ? "Hint_Left" : "Hint_Right", root.Transform);
-                hint.Transform.Position = new Vector3(1.9f * side, -0.4f, -2.6f);
+                hint.Transform.Position = new Vector3(1.9f * side, -0.4f, -2.6f) + Lift;
                 var ik = arm.AddComponent<TwoBoneIkConstraint>();
                 ik.Root = upper;
                 ik.Mid = fore;
@@ -80,7 +80,7 @@ public static partial class ArenaScene
             // The shield: a glassy bubble before the arms while the shield potion lasts.
             var bubble = ArtKit.Part(w, root.Transform, "ShieldBubble", Mesh.Sphere,
                 ArtKit.SharedMaterial(w, "Shield", new Color(0.55f, 0.85f, 1f, 0.28f), new Color(0.1f, 0.3f, 0.45f)),
-                new Vector3(0f, 1.35f, -3.2f), new Vector3(1.3f, 0.9f, 0.3f));
+                new Vector3(0f, 1.35f, -3.2f) + Lift, new Vector3(1.3f, 0.9f, 0.3f));
             ArtKit.IgnoreTaps(bubble);
             bubble.SetActive(false);
             shieldObjects.Add(bubble);

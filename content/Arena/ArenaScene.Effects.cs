@@ -46,7 +46,7 @@ public static partial class ArenaScene
         /// <summary>A big monitor over the ring that glitches on its own and after every punch.</summary>
         private void BuildMonitor(Transform parent)
         {
-            var screen = ArtKit.Marker(w, parent, ScreenGlitch.DissolvedScreenName, new Vector3(0f, 4.1f, 8f));
+            var screen = ArtKit.Marker(w, parent, ScreenGlitch.DissolvedScreenName, new Vector3(0f, 4.9f, 8f));
             var material = new Material(ScreenGlitch.BrightAlbedo, "Monitor") { Emission = new Color(0.05f, 0.07f, 0.1f) };
             foreach (var p in new[] { "_Contrast", "_Brightness", "_Metallic", "_DissolveAmount", "_DissolveMapScale" }) material.SetFloat(p, 0f);
             ArtKit.Part(w, screen.Transform, "Surface", Mesh.Cube, material, Vector3.Zero, new Vector3(6.4f, 1.9f, 0.05f));

@@ -25,7 +25,7 @@ public static partial class ArenaScene
         {
             int next = level.Number;
             mapRoot = w.CreateObject("Map");
-            mapRoot.Transform.Position = new Vector3(0f, 3.8f, 8.5f);
+            mapRoot.Transform.Position = new Vector3(0f, 3.8f, 8.5f) + Lift;
             var scroll = mapRoot.AddComponent<VerticalScroll3D>();
             var tilt = ArtKit.Marker(w, mapRoot.Transform, "MapTilt", Vector3.Zero, new Vector3(-38f, 0f, 0f));
             scroll.target = tilt;

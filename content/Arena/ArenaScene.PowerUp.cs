@@ -9,7 +9,7 @@ namespace SoleRegister.Content.Arena;
 
 public static partial class ArenaScene
 {
-    internal static readonly Vector3 PowerUpDeskAt = new(-0.85f, 2.75f, -1.0f);
+    internal static readonly Vector3 PowerUpDeskAt = new(-1.05f, 3.55f, -1.1f);
 
     private sealed partial class Builder
     {

@@ -13,8 +13,11 @@ public static partial class ArenaScene
     public const string Name = "Arena";
     public const int BuildIndex = 1;
 
-    internal static readonly Vector3 CameraAt = new(0f, 1.72f, -4.7f);
-    internal static readonly Vector3 CameraLooksAt = new(0f, 1.55f, 0f);
+    /// <summary>How far the view stands back and up from where it was framed for a three-metre figure, for the art's
+    /// taller one; the arms and the map move with it.</summary>
+    internal static readonly Vector3 Lift = new(0f, 0.62f, -0.85f);
+    internal static readonly Vector3 CameraAt = new Vector3(0f, 1.72f, -4.7f) + Lift;
+    internal static readonly Vector3 CameraLooksAt = new Vector3(0f, 1.55f, 0f) + new Vector3(0f, Lift.Y, 0f);
     internal const float CameraFieldOfView = 52f;
 
     /// <summary>Set by the store's shop tab: the next load of the arena opens on the shop.</summary>
@@ -177,32 +180,13 @@ public static partial class ArenaScene
             // Spotlights over the ring.
             for (int i = -1; i <= 1; i++)
                 ArtKit.Part(w, t, "Lamp", Mesh.Sphere, ArtKit.SharedMaterial(w, "Lamp", Color.White, new Color(1f, 0.95f, 0.8f)),
-                    new(i * 2.6f, 5.2f, 4f), new(0.5f, 0.3f, 0.5f));
+                    new(i * 2.6f, 7.2f, 4f), new(0.5f, 0.3f, 0.5f));
             BuildMonitor(t);
         }
 
-        /// <summary>The marker colliders the tap targets' rays find; on the layer taps pass through, and not drawn.</summary>
-        private void BuildMarkers(Transform parent)
-        {
-            var markers = ArtKit.Marker(w, parent, "DirectionMarkers", Vector3.Zero);
-            void Marker(string name, Vector3 at, Vector3 size)
-            {
-                var m = ArtKit.Marker(w, markers.Transform, name, at);
-                m.Layer = LayerMask.IgnoreRaycastLayer;
-                ArtKit.Box(m, size);
-            }
-            Marker(ArenaFigure.MarkerFor('F'), new(0f, 1.5f, -2.2f), new(6f, 6f, 0.1f));
-            Marker(ArenaFigure.MarkerFor('T'), new(0f, 4.2f, 0f), new(6f, 0.1f, 6f));
-            Marker(ArenaFigure.MarkerFor('L'), new(-2.6f, 1.5f, 0f), new(0.1f, 6f, 6f));
-            Marker(ArenaFigure.MarkerFor('R'), new(2.6f, 1.5f, 0f), new(0.1f, 6f, 6f));
-        }
-
-        public List<FigurePart> Parts => conductor.parts;
-
         private void BuildTarget(Transform parent)
         {
-            BuildMarkers(parent);
-            aim = ArtKit.Marker(w, parent, "HandTargetIK", new Vector3(0f, 2f, -0.6f)).Transform;
+            aim = ArtKit.Marker(w, parent, "HandTargetIK", new Vector3(0f, 2.6f, -0.7f)).Transform;
             // The wiggle rigs: the whole figure hangs under the mount of the side it was last hit from.
             var rigs = ArtKit.Marker(w, parent, "Wiggles", Vector3.Zero);
             var sides = new (string Name, Vector3 Push, Vector3 Turn)[]
@@ -238,7 +222,7 @@ public static partial class ArenaScene
             piece.minSpeed = new Vector3(-25f, 20f, -40f);
             piece.maxSpeed = new Vector3(25f, 45f, -20f);
 
-            conductor.parts = ArenaFigure.Build(w, figure.Transform, level, aim, sounds.metal!.Transform, chip);
+            conductor.parts = ArenaFigure.Build(w, figure.Transform, level, ContentRegistry.LevelsFor(w).TargetParts, aim, sounds.metal!.Transform, chip);
             w.DestroyImmediate(chip);
 
             // The whole figure's pool: half way down the crowd cheers and the monitor flashes.

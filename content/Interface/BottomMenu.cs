@@ -27,16 +27,24 @@ public static class BottomMenu
         public void Open(Tab tab) => Buttons[(int)tab].OnClick.Invoke();
     }
 
-    public static Bar Build(UiKit kit, Transform parent, Tab current, Actions actions)
+    /// <summary>Height of the slim strip of tabs a crowded screen puts under its top bar instead.</summary>
+    public const float SlimHeight = 50f;
+
+    /// <param name="slimAtTop">A slim strip of captions under the top bar, for a screen whose bottom is taken.</param>
+    public static Bar Build(UiKit kit, Transform parent, Tab current, Actions actions, bool slimAtTop = false)
     {
-        var bar = kit.Ui("BottomMenu", parent, new(0.5f, 0f), new(0f, Height / 2f + 6f), new(528f, Height));
-        UiKit.Image(bar, StorePictures.Rounded(528f, Height, 34f), UiKit.BarBack, takesTaps: true);
+        float height = slimAtTop ? SlimHeight : Height;
+        var bar = slimAtTop
+            ? kit.Ui("BottomMenu", parent, new(0.5f, 1f), new(0f, -114f), new(528f, height))
+            : kit.Ui("BottomMenu", parent, new(0.5f, 0f), new(0f, Height / 2f + 6f), new(528f, height));
+        UiKit.Image(bar, StorePictures.Rounded(528f, height, height * 0.3f), UiKit.BarBack, takesTaps: true);
         var buttons = new UiButton[Captions.Length];
         for (int p = 0; p < Captions.Length; p++)
         {
             int index = p;
-            var tab = kit.Ui("Tab_" + Captions[p], bar.Transform, new(0.5f, 0.5f), new((p - 1) * 172f, 0f), new(164f, Height - 16f));
-            var face = UiKit.Image(tab, StorePictures.Rounded(164f, Height - 16f, 28f), p == (int)current ? UiKit.Accent : new Color(1f, 1f, 1f, 0.12f), takesTaps: true);
+            var faceSize = new Vector2(164f, height - (slimAtTop ? 10f : 16f));
+            var tab = kit.Ui("Tab_" + Captions[p], bar.Transform, new(0.5f, 0.5f), new((p - 1) * 172f, 0f), faceSize);
+            var face = UiKit.Image(tab, StorePictures.Rounded(faceSize.X, faceSize.Y, faceSize.Y * 0.35f), p == (int)current ? UiKit.Accent : new Color(1f, 1f, 1f, 0.12f), takesTaps: true);
             var menu = tab.AddComponent<BottomMenuButton>();
             // The first child's button is the tab's close action, fired when another tab opens.
             var close = kit.Ui("Close", tab.Transform, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
@@ -47,11 +55,15 @@ public static class BottomMenu
                 face.Color = new Color(1f, 1f, 1f, 0.12f);
                 actions.Close[index]();
             });
-            var icon = kit.Ui("Icon", tab.Transform, new(0.5f, 0.5f), new(0f, 14f), new(44f, 44f));
+            var icon = slimAtTop
+                ? kit.Ui("Icon", tab.Transform, new(0f, 0.5f), new(26f, 0f), new(28f, 28f))
+                : kit.Ui("Icon", tab.Transform, new(0.5f, 0.5f), new(0f, 14f), new(44f, 44f));
             var iconImage = UiKit.Image(icon, IconFor((Tab)p), Color.White);
-            var caption = kit.Text(tab.Transform, "Caption", Captions[p], 22f, Color.White, new(0.5f, 0.5f), new(0f, -26f), new(160f, 40f));
-            var lockedBg = kit.Ui("Locked", tab.Transform, new(0.5f, 0.5f), Vector2.Zero, new(164f, Height - 16f));
-            UiKit.Image(lockedBg, StorePictures.Rounded(164f, Height - 16f, 28f), new Color(0f, 0f, 0f, 0.45f));
+            var caption = slimAtTop
+                ? kit.Text(tab.Transform, "Caption", Captions[p], 20f, Color.White, new(0.5f, 0.5f), new(12f, 0f), new(120f, 34f))
+                : kit.Text(tab.Transform, "Caption", Captions[p], 22f, Color.White, new(0.5f, 0.5f), new(0f, -26f), new(160f, 40f));
+            var lockedBg = kit.Ui("Locked", tab.Transform, new(0.5f, 0.5f), Vector2.Zero, faceSize);
+            UiKit.Image(lockedBg, StorePictures.Rounded(faceSize.X, faceSize.Y, faceSize.Y * 0.35f), new Color(0f, 0f, 0f, 0.45f));
             lockedBg.SetActive(false);
             var button = tab.AddComponent<UiButton>();
             button.TargetImage = face;

@@ -241,10 +241,10 @@ public static partial class StoreScene
             var pulse = play.GameObject.AddComponent<LegacyAnimation>();
             pulse.Clip = StoreClips.Pulse("PlayPulse", 1f, 1.06f, 1.2f);
 
-            // Before the day starts, the bottom menu leads to the arena and its shop.
+            // Before the day starts, the menu's tabs lead to the arena and its shop; the unlock panels hold the bottom here.
             Interface.BottomMenu.Build(Kit, startMenu.Transform, Interface.BottomMenu.Tab.Store, new(
                 [() => { }, () => w.LoadScene(ContentRegistry.ArenaBuildIndex), () => OpenArenaShop(w)],
-                [() => { }, () => { }, () => { }]));
+                [() => { }, () => { }, () => { }]), slimAtTop: true);
         }
 
         /// <summary>The shop lives over the arena's map: the next load of the arena opens it.</summary>

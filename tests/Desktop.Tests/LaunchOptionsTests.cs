@@ -63,27 +63,3 @@ public class LaunchOptionsTests
     }
 }
 
-public class UsageAndReadmeTests
-{
-    private static string Readme()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var path = Path.Combine(dir.FullName, "README.md");
-            if (File.Exists(path) && File.Exists(Path.Combine(dir.FullName, "SoleRegister.slnx"))) return File.ReadAllText(path);
-        }
-        throw new FileNotFoundException("README.md beside SoleRegister.slnx");
-    }
-
-    private static SortedSet<string> OptionsListed(string text) =>
-        new(System.Text.RegularExpressions.Regex.Matches(text, @"(?m)^\s+(--[a-z-]+)").Select(m => m.Groups[1].Value));
-
-    [Fact]
-    public void The_readme_lists_the_same_options_as_the_help()
-    {
-        var readme = Readme();
-        int start = readme.IndexOf("## Options", StringComparison.Ordinal);
-        int end = readme.IndexOf("```", readme.IndexOf("```", start, StringComparison.Ordinal) + 3, StringComparison.Ordinal);
-        Assert.Equal(OptionsListed(LaunchOptions.Usage), OptionsListed(readme[start..end]));
-    }
-}

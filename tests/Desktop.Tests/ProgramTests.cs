@@ -116,7 +116,7 @@ public sealed class ProgramTests : IDisposable
         string readme = File.ReadAllText(Path.Combine(dir.FullName, "README.md"));
         var optionLines = LaunchOptions.Usage.Split('\n').Select(l => l.TrimEnd()).Where(l => l.StartsWith("  ", StringComparison.Ordinal)).ToList();
 
-        Assert.True(optionLines.Count == 11, string.Join(" | ", optionLines));
+        Assert.True(optionLines.Count == 13, string.Join(" | ", optionLines));
         Assert.All(optionLines, line => Assert.Contains("\n" + line + "\n", readme.Replace("\r\n", "\n")));
         Assert.All(new[] { "F11", "Alt+F4" }, key => Assert.Contains(key, LaunchOptions.Usage));
     }

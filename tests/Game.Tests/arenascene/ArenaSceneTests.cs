@@ -21,17 +21,19 @@ public sealed class ArenaSceneTests
         return rig;
     }
 
-    private static FigurePart Part(ArenaSceneRig rig, string name) => rig.Conductor!.parts.Single(p => p.Name == name);
+    private static ArenaPart Part(ArenaSceneRig rig, string name) => rig.Conductor!.parts.Single(p => p.Name == name);
 
     [Theory]
     [InlineData("Nose", MoveOnCurve.HitType.Front)]
     [InlineData("Jaw", MoveOnCurve.HitType.Front)]
     [InlineData("Torso", MoveOnCurve.HitType.Front)]
     [InlineData("Head", MoveOnCurve.HitType.Above)]
-    [InlineData("LeftEar", MoveOnCurve.HitType.LeftHook)]
-    [InlineData("LeftArm", MoveOnCurve.HitType.LeftHook)]
-    [InlineData("RightCheek", MoveOnCurve.HitType.RightHook)]
-    [InlineData("RightArm", MoveOnCurve.HitType.RightHook)]
+    [InlineData("Forehead", MoveOnCurve.HitType.Above)]
+    // The figure's own left is on the player's right, and is punched with a right hook.
+    [InlineData("LeftEar", MoveOnCurve.HitType.RightHook)]
+    [InlineData("LeftArm", MoveOnCurve.HitType.RightHook)]
+    [InlineData("RightCheek", MoveOnCurve.HitType.LeftHook)]
+    [InlineData("RightArm", MoveOnCurve.HitType.LeftHook)]
     public void Every_part_of_the_whole_figure_is_punched_from_its_own_side(string part, MoveOnCurve.HitType expected)
     {
         using var rig = InLevel(12);

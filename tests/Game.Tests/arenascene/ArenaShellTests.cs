@@ -36,7 +36,9 @@ public sealed class StoreAndArenaTripTests
         });
         rig.Driver.RunFrames(2);
         // The first start's loading screen lies over everything until it is done.
-        rig.Until(() => rig.World.Find("Tab_ARENA") is { } tab && rig.World.Ui.HitTest(UiRect.Of(tab).ScreenRect.Center) == tab, 10f, "the bottom menu");
+        bool ok = rig.Driver.RunUntil(() => rig.World.Find("Tab_ARENA") is { } tab && rig.World.Ui.HitTest(UiRect.Of(tab).ScreenRect.Center) == tab, 600);
+        var t = rig.World.Find("Tab_ARENA");
+        Assert.True(ok, $"tab {(t is null ? "missing" : "hidden under " + rig.World.Ui.HitTest(UiRect.Of(t).ScreenRect.Center)?.Name)} menu {rig.World.Find("StartMenu") is not null}");
         rig.TapUi("Tab_ARENA");
         rig.Until(() => ArenaConductor.Instance is { step: ArenaConductor.Step.Map }, 2f, "the arena's map");
         rig.Driver.RunFrames(2);
