@@ -259,12 +259,8 @@ public sealed class LevelBot
     private void TapButton(GameObject? button)
     {
         if (button?.GetComponent<UiRect>() is not { } rect) { Step(); return; }
-        var p = rect.ScreenRect.Center;
-        world.Input.MovePointer(p);
-        world.Input.PressPointer();
-        Step();
-        world.Input.ReleasePointer();
-        Step();
+        driver.TapScreen(rect.ScreenRect.Center);
+        frames += 2;
     }
 
     private void WaitForLoad()
