@@ -35,7 +35,7 @@ internal static class ArenaParticles
         p.EmissionRate = rate;
         p.StartLifetime = new FloatRange(0.25f, 0.6f);
         p.StartSpeed = new FloatRange(0.3f, 1f);
-        p.StartSize = new FloatRange(0.08f, 0.22f);
+        p.StartSize = new FloatRange(0.1f, 0.26f);
         p.StartColor = Color.FromHex("#FF7A1F");
         p.ColorOverLifetime = new Gradient([(0f, Color.FromHex("#FFE36B")), (1f, new Color(0.85f, 0.12f, 0.05f, 0f))]);
         p.SimulationSpace = ParticleSimulationSpace.World;

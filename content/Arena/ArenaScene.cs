@@ -76,7 +76,7 @@ public static partial class ArenaScene
             BuildInterface();
             BuildPowerUpDesk(levelRoot.Transform, menus.Transform);
             BuildMap();
-            conductor.selection!.objectsToDisable = [levelRoot, hud];
+            conductor.selection!.objectsToDisable = [levelRoot, hud, armsMount];
             conductor.selection.objectsToEnable = [mapRoot, mapInterface];
             if (playing) conductor.selection.HideLevelSelection();
             else conductor.selection.ShowLevelSelection();

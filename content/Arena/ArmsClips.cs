@@ -11,8 +11,7 @@ public static class ArmsClips
 
     /// <param name="contactTime">Seconds from the start of a punch clip to its contact.</param>
     /// <param name="clipLength">Length of each punch clip.</param>
-    /// <param name="shape">Adds the motion curves of a punch clip, given its trigger; without it the clips only signal.</param>
-    public static AnimatorController Controller(float contactTime, float clipLength = 0.3f, Action<string, AnimationClip>? shape = null)
+    public static AnimatorController Controller(float contactTime, float clipLength = 0.3f)
     {
         var controller = new AnimatorController("Arms").AddFloat("speed", 1f);
         controller.AddState("Idle", new AnimationClip("Idle", 1f, WrapMode.Loop));
@@ -22,9 +21,8 @@ public static class ArmsClips
             string signal = trigger.EndsWith("Left", StringComparison.Ordinal)
                 ? nameof(HitImpactSignal.SignalHit_Left)
                 : nameof(HitImpactSignal.SignalHit_Right);
-            var clip = new AnimationClip(trigger, clipLength).AddEvent(contactTime, signal);
-            shape?.Invoke(trigger, clip);
-            controller.AddState(trigger, clip).AddTransition("Idle").AfterExitTime(1f);
+            controller.AddState(trigger, new AnimationClip(trigger, clipLength).AddEvent(contactTime, signal))
+                .AddTransition("Idle").AfterExitTime(1f);
             controller.AddAnyStateTransition(trigger).WhenTrigger(trigger);
         }
         return controller;
