@@ -25,7 +25,8 @@ public static partial class ArenaScene
         {
             hud = kit.CanvasRoot("HUD", 0);
             menus = kit.CanvasRoot("Menus", 10);
-            var effects = kit.CanvasRoot("Effects", 30);
+            // Over the HUD, under the panels: a number still flying when a panel opens goes behind it.
+            var effects = kit.CanvasRoot("Effects", 5);
             effects.AddComponent<UiGroup>().BlocksRaycasts = false;
             effectsCanvas = effects.Transform;
             mapInterface = kit.Stretch("MapInterface", menus.Transform);
