@@ -25,6 +25,8 @@ public sealed class LevelBot
     public Action<string>? Shot { get; set; }
     public Action? AfterFrame { get; set; }
     public Func<bool>? ShouldStop { get; set; }
+    /// <summary>Spend the wallet in the shop after each won level, as a player going for the later levels would.</summary>
+    public bool SpendsWallet { get; set; }
 
     /// <summary>Frames an attempt may take before the bot gives up: five minutes of play.</summary>
     public const int AttemptFrameBudget = 60 * 300;
@@ -52,6 +54,7 @@ public sealed class LevelBot
             Shot = request.TakeShot,
             AfterFrame = request.AfterFrame,
             ShouldStop = request.ShouldStop,
+            SpendsWallet = true,
         };
         bot.EnterArena();
         for (int i = 0; i < request.Count; i++)
@@ -121,6 +124,7 @@ public sealed class LevelBot
                     Step();
                 }
                 Wait(0.5f);
+                if (SpendsWallet) SpendWallet();
                 return new LevelResult(number, hits, earned, stamina, true);
             }
             Fight(conductor);
@@ -223,6 +227,29 @@ public sealed class LevelBot
         }
         return null;
     }
+
+    /// <summary>Between levels, as a player would: the shop tab, then the buy buttons of the stats the wallet affords
+    /// (punch power and stamina first), then back to the map.</summary>
+    private void SpendWallet()
+    {
+        if (Find("Tab_SHOP") is not { } shop) return;
+        TapButton(shop);
+        Wait(0.3f);
+        foreach (var row in BuyOrder)
+        {
+            for (int i = 0; i < 10 && Running; i++)
+            {
+                var buy = world.Find(row)?.GetComponent<UpgradableObject>();
+                if (buy is not { canAffordIt: true } || Find(row) is not { } rowObject || rowObject.Transform.Find("Buy") is not { } button) break;
+                TapButton(button.GameObject);
+                Wait(0.25f);
+            }
+        }
+        TapButton(Find("Tab_ARENA"));
+        Wait(0.3f);
+    }
+
+    private static readonly string[] BuyOrder = ["Row_Power", "Row_Stamina", "Row_Income", "Row_SkillStrength"];
 
     /// <summary>After the levels: a look at the shop over the map.</summary>
     public void VisitShop()

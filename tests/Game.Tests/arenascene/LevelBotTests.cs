@@ -28,5 +28,20 @@ public sealed class LevelBotTests
         Assert.Equal(1, rig.Prefs.GetInt(PrefKeys.SelectedSkinIndex, 0));
         Assert.Empty(rig.Complaints);
     }
-}
 
+    [Fact]
+    public void A_bot_that_spends_buys_punch_power_in_the_shop_with_the_reward()
+    {
+        using var rig = new ArenaSceneRig();
+        var bot = new LevelBot(rig.World, rig.Driver) { SpendsWallet = true };
+        var stats = SoleRegister.Content.Arena.ArenaStats.For(rig.World);
+        int price = stats.Power.GetCurrentPrice();
+
+        var r = bot.PlayAttempt(LevelBot.AttemptFrameBudget);
+
+        Assert.True(r is { Won: true } && r.Value.Earned >= price, r.ToString());
+        Assert.Equal(2, stats.Power.GetLevel());
+        Assert.Equal(r!.Value.Earned - price, rig.Wallet);
+        Assert.Empty(rig.Complaints);
+    }
+}
