@@ -17,6 +17,7 @@ public static class Program
         SaveLoops.RegisterAll();
         StoreRenderLoops.RegisterAll();
         EconomyLoops.RegisterAll();
+        ScreensRenderLoops.RegisterAll();
         var mode = args.Length > 0 ? args[0] : "loop";
         var rest = args.Skip(1).ToArray();
         switch (mode)

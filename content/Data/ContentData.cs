@@ -13,5 +13,6 @@ public static class ContentData
     {
         StoreScene.CatalogFor(world);
         ContentRegistry.LevelsFor(world);
+        ArenaAssets.For(world);
     }
 }
