@@ -36,13 +36,14 @@ internal static class ScreensRenderLoops
                 conductor.Show(screen);
                 if (screen == ScreensGallery.GalleryScreen.Laboratory)
                     conductor.Lab!.Pour.StartToPourLiquid();
-                for (int i = 0; i < 100; i++) { world.Step(1 / 60f); window.Present(); }
+                int settle = screen == ScreensGallery.GalleryScreen.Laboratory ? 50 : 100;
+                for (int i = 0; i < settle; i++) { world.Step(1 / 60f); window.Present(); }
                 if (shots is not null) renderer.SaveScreenshot(Path.Combine(shots, "screens-" + screen.ToString().ToLowerInvariant() + ".png"));
                 for (int i = 0; i < 120; i++) { world.Step(1 / 60f); window.Present(); }
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                var clock = System.Diagnostics.Stopwatch.StartNew();
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
                 for (int i = 0; i < 300; i++) { world.Step(1 / 60f); window.Present(); }
-                double ms = clock.Elapsed.TotalMilliseconds / 300;
+                double ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds / 300;
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 lines.Add($"{screen}: {ms:0.00} ms and {bytes / 300.0:0.##} bytes per frame drawn");
             }

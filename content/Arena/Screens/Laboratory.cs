@@ -22,7 +22,7 @@ public static class Laboratory
     /// <summary>Saved index of the potion the potion buttons selected.</summary>
     public const string SelectedPotionKey = "SelectedPotionIndex";
     public const float EmptyFill = 0.62f, FullFill = -0.28f, FillSeconds = 2.4f;
-    private const float LiquidHeight = 1.3f, LiquidRadius = 0.5f;
+    private const float LiquidHeight = 1.3f, LiquidRadius = 0.5f, StreamLength = 0.65f;
 
     /// <param name="place">Where the lab's set stands in the world, away from the arena.</param>
     /// <param name="mainScene">The arena's objects the lab hides while it is open (its camera among them).</param>
@@ -70,7 +70,7 @@ public static class Laboratory
         volume.Enabled = false;
         liquidObject.Transform.LocalScale = Vector3.One;
         var liquidColor = new Material(ScreenPictures.LiquidOf(potions.Length > 0 ? potions[0].icon : null), "PotionLiquid");
-                var body = ArtKit.Part(w, liquidObject.Transform, "Column", ColumnMesh, liquidColor, Vector3.Zero, Vector3.One);
+        var body = ArtKit.Part(w, liquidObject.Transform, "Column", ColumnMesh, liquidColor, Vector3.Zero, Vector3.One);
         var top = ArtKit.Part(w, liquidObject.Transform, "Surface", Mesh.Cylinder, liquidColor, Vector3.Zero, new Vector3(LiquidRadius * 2f, 0.01f, LiquidRadius * 2f));
         var liquid = liquidObject.AddComponent<Liquid>();
         liquid.fillAmount = EmptyFill;
@@ -87,9 +87,11 @@ public static class Laboratory
         // Filling rocks the flask a little, which is what sets the liquid sloshing.
         var fillUp = flask.AddComponent<LegacyAnimation>();
         fillUp.PlayAutomatically = false;
-        fillUp.Clip = ScreenClips.FillUp(FillSeconds, EmptyFill, FullFill, "Liquid");
+        fillUp.Clip = ScreenClips.FillUp(FillSeconds, EmptyFill, FullFill, "Liquid", "Stream", StreamLength);
+        // The pour's stream, from the tipped bottle's neck down into the flask; zero-high until the bottle tips.
+        ArtKit.Part(w, flask.Transform, "Stream", Mesh.Cylinder, liquidColor, new Vector3(0.33f, 1.3f, 0f), new Vector3(0.07f, 0f, 0.07f));
 
-        var bottle = ArtKit.Marker(w, set.Transform, "PourBottle", new Vector3(1.05f, 1.75f, 0f));
+        var bottle = ArtKit.Marker(w, set.Transform, "PourBottle", new Vector3(0.9f, 2f, 0f));
         ArtKit.Part(w, bottle.Transform, "Bulb", Mesh.Sphere, liquidColor, new Vector3(0f, 0f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
         ArtKit.Part(w, bottle.Transform, "Neck", Mesh.Cylinder, glass, new Vector3(-0.1f, 0.3f, 0f), new Vector3(0.16f, 0.2f, 0.16f), new Vector3(0f, 0f, 20f));
         ArtKit.Part(w, bottle.Transform, "Cork", Mesh.Cylinder, Color.FromHex("#B07A4A"), new Vector3(-0.17f, 0.5f, 0f), new Vector3(0.18f, 0.06f, 0.18f), new Vector3(0f, 0f, 20f));

@@ -27,7 +27,7 @@ public static class ScreenClips
     {
         var idle = new AnimationClip(IdleState, 1f, WrapMode.Loop);
         var pour = new AnimationClip(PourState, 1.6f)
-            .SetCurve("", ClipProperty.LocalEulerZ, Keys((0f, restZ), (0.45f, restZ - 70f), (1.2f, restZ - 70f), (1.6f, restZ)))
+            .SetCurve("", ClipProperty.LocalEulerZ, Keys((0f, restZ), (0.45f, restZ + 75f), (1.2f, restZ + 75f), (1.6f, restZ)))
             .AddEvent(0.5f, FillEvent);
         var c = new AnimatorController("Pour").AddTrigger(ActivateLiquidFillUp.PourTrigger);
         c.AddState(IdleState, idle).AddTransition(PourState).WhenTrigger(ActivateLiquidFillUp.PourTrigger);
@@ -35,8 +35,10 @@ public static class ScreenClips
         return c;
     }
 
-        /// <summary>The liquid at <paramref name="liquidPath"/> rising from empty to full while the flask rocks.</summary>
-    public static AnimationClip FillUp(float seconds, float emptyFill, float fullFill, string liquidPath) => new AnimationClip("FillUp", seconds)
+    /// <summary>The liquid at <paramref name="liquidPath"/> rising from empty to full while the flask rocks, and the
+    /// stream at <paramref name="streamPath"/> running while the bottle is tipped.</summary>
+    public static AnimationClip FillUp(float seconds, float emptyFill, float fullFill, string liquidPath, string streamPath, float streamLength) => new AnimationClip("FillUp", seconds)
+        .SetCurve(streamPath, ClipProperty.LocalScaleY, Keys((0f, 0f), (0.1f, streamLength), (0.65f, streamLength), (0.75f, 0f), (seconds, 0f)))
         .SetFloatCurve(liquidPath, FlaskSurface.FillProperty, AnimationCurve.EaseInOut(0f, emptyFill, seconds, fullFill), typeof(FlaskSurface))
         .SetCurve("", ClipProperty.LocalEulerZ, Keys((0f, 0f), (0.3f, 6f), (0.7f, -5f), (1.1f, 4f), (1.5f, -3f), (1.9f, 1.5f), (seconds, 0f)));
 }
