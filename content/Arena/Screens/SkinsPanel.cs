@@ -71,12 +71,20 @@ public static class SkinsPanel
         pager.tweenType = EaseType.OutQuad;
         previous.OnClick.Add(pager.Previous);
         next.OnClick.Add(pager.Next);
+        var follow = area.AddComponent<SwipeFollow>();
+        follow.content = content.Transform;
+        follow.canvas = parent.GameObject.GetComponentInParent<Canvas>(includeInactive: true);
+        var areaHandlers = area.GetComponent<UiPointerHandlers>()!;
+        areaHandlers.OnPress.Add(follow.Begin);
+        areaHandlers.OnRelease.Add(follow.End);
         // A swipe that starts on a glove still turns the page; the glove takes only a tap.
         foreach (var button in buttons)
         {
             var swipe = button.GameObject.AddComponent<UiPointerHandlers>();
             swipe.OnPress.Add(pager.OnBeginDrag);
+            swipe.OnPress.Add(follow.Begin);
             swipe.OnRelease.Add(pager.OnEndDrag);
+            swipe.OnRelease.Add(follow.End);
         }
 
         var close = kit.Button(c, "Close", "BACK", UiKit.Ink, new(0.5f, 0f), new(0f, 62f), new(240f, 72f), () => panel.SetActive(false), 30f);

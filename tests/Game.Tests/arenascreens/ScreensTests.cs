@@ -71,8 +71,15 @@ public class ScreensTests
         var skins = rig.Gallery.Skins!;
         var glove = skins.Buttons[1].GetComponent<UiRect>()!.ScreenRect.Center;
 
+        var content = skins.Pager.swipableInChild!.Transform;
+        float farthest = 0f;
+        rig.Driver.AfterFrame = () => farthest = MathF.Max(farthest, MathF.Abs(content.LocalPosition.X));
         rig.Driver.Drag(new Vector2(fromX, glove.Y), new Vector2(toX, glove.Y), frames: 8);
         rig.Driver.RunFor(0.5f);
+
+        // The pages slide under the finger, then settle back into the pager.
+        Assert.Equal(MathF.Abs(toX - fromX), farthest, 1f);
+        Assert.Equal(0f, content.LocalPosition.X, 1f);
 
         Assert.Equal(page, skins.Pager.GetCurrentPage());
         Assert.Equal(page > 1, skins.Previous.GameObject.ActiveSelf);
