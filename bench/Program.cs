@@ -17,6 +17,9 @@ public static class Program
         SaveLoops.RegisterAll();
         StoreRenderLoops.RegisterAll();
         EconomyLoops.RegisterAll();
+        WorkshopRenderLoops.RegisterAll();
+        ArenaFigureLoops.RegisterAll();
+        PileLoops.RegisterAll();
         ScreensRenderLoops.RegisterAll();
         var mode = args.Length > 0 ? args[0] : "loop";
         var rest = args.Skip(1).ToArray();

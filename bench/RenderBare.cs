@@ -72,15 +72,19 @@ internal sealed unsafe class BareDrawer : IDisposable
         var groups = new Dictionary<(int, Engine.Color, Engine.Color, string?), List<Matrix4x4>>();
         var first = new Dictionary<(int, Engine.Color, Engine.Color, string?), Engine.Mesh>();
         var matrices = list.Matrices;
+        var colors = list.Colors;
         foreach (var b in list.Batches)
         {
-            var key = (b.Mesh.Id, b.Material.Color, b.Material.Emission, b.Material.Texture);
-            if (!groups.TryGetValue(key, out var models))
+            for (int i = 0; i < b.Count; i++)
             {
-                groups[key] = models = new List<Matrix4x4>();
-                first[key] = b.Mesh;
+                var key = (b.Mesh.Id, colors[b.Start + i], b.Material.Emission, b.Material.Texture);
+                if (!groups.TryGetValue(key, out var models))
+                {
+                    groups[key] = models = new List<Matrix4x4>();
+                    first[key] = b.Mesh;
+                }
+                models.Add(GlSpace.Model(matrices[b.Start + i]));
             }
-            for (int i = 0; i < b.Count; i++) models.Add(GlSpace.Model(matrices[b.Start + i]));
         }
         return groups.Select(g =>
         {

@@ -7,14 +7,16 @@ namespace SoleRegister.Bench;
 /// <summary>Benchmarks that draw in a real window: our renderer against a bare raylib program, and per-frame allocation.</summary>
 public static class RenderLoops
 {
-    private const int Blocks = 10;
-    private const int FramesPerBlock = 200;
+    internal const int Blocks = 10;
+    internal const int FramesPerBlock = 200;
 
     /// <summary>Adds the benchmarks that need a display (drawing, start-up, memory) to the loop list.</summary>
     public static void RegisterAll()
     {
         LoopBenchmarks.Register("render-vs-bare", RendererVsBare);
         LoopBenchmarks.Register("render-alloc", FrameAllocation);
+        LoopBenchmarks.Register("render-looks", SameLookVsBare);
+        LoopBenchmarks.Register("render-store", StoreVsBare);
         StartupLoops.Register();
     }
 
@@ -28,6 +30,37 @@ public static class RenderLoops
         if (window is null) return why;
         var logger = new Logger(new ConsoleLogSink());
         using var world = RenderWindow.SettledDemo(logger);
+        return Compare(world, window, logger);
+    }
+
+    /// <summary>200 coins that each own a copy of one material (as a scene that recolours pieces one by one makes them),
+    /// ours against bare, which draws them as one instanced mesh.</summary>
+    private static string SameLookVsBare()
+    {
+        using var window = RenderWindow.TryOpen(out var why);
+        if (window is null) return why;
+        var logger = new Logger(new ConsoleLogSink());
+        using var world = RenderWindow.SameLookGrid(logger, 200);
+        return Compare(world, window, logger);
+    }
+
+    /// <summary>The checkout store at the start of a day, ours against bare.</summary>
+    private static string StoreVsBare()
+    {
+        using var window = RenderWindow.TryOpen(out var why);
+        if (window is null) return why;
+        var logger = new Logger(new ConsoleLogSink());
+        using var world = new World(new WorldOptions { Seed = 4, Logger = logger });
+        world.Screen.Width = RenderWindow.Width;
+        world.Screen.Height = RenderWindow.Height;
+        SoleRegister.Content.ContentRegistry.Register(world);
+        world.LoadSceneNow(SoleRegister.Content.ContentRegistry.StoreBuildIndex);
+        for (int i = 0; i < 300; i++) world.Step(1 / 60f);
+        return Compare(world, window, logger);
+    }
+
+    private static string Compare(World world, RenderWindow window, Logger logger)
+    {
         using var ours = new RaylibRenderer(window.Target, logger);
         using var bare = new BareDrawer(world, window.Target, logger);
         var oursMs = new double[Blocks * FramesPerBlock];
@@ -60,7 +93,7 @@ public static class RenderLoops
                $"{"",-17}{Profile(world, bare)}";
     }
 
-    private static double OursFrame(World world, RaylibRenderer renderer, RenderWindow window)
+    internal static double OursFrame(World world, RaylibRenderer renderer, RenderWindow window)
     {
         world.Step(1 / 60f);
         long t0 = Stopwatch.GetTimestamp();
@@ -69,7 +102,7 @@ public static class RenderLoops
         return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
-    private static double BareFrame(BareDrawer bare, RenderWindow window)
+    internal static double BareFrame(BareDrawer bare, RenderWindow window)
     {
         long t0 = Stopwatch.GetTimestamp();
         bare.Draw();
@@ -78,7 +111,7 @@ public static class RenderLoops
     }
 
     /// <summary>The floor both sides stand on: clearing the picture, the blit and the swap.</summary>
-    private static double EmptyFrame(RenderWindow window)
+    internal static double EmptyFrame(RenderWindow window)
     {
         long t0 = Stopwatch.GetTimestamp();
         Raylib_cs.Raylib.BeginTextureMode(window.Target);
@@ -89,7 +122,7 @@ public static class RenderLoops
     }
 
     /// <summary>What each side submits per frame: mesh draws (instanced ones), vertices and glyph quads.</summary>
-    private static string Profile(World world, BareDrawer bare)
+    internal static string Profile(World world, BareDrawer bare)
     {
         var list = new SceneRenderList();
         list.Build(world);
@@ -162,7 +195,7 @@ public static class RenderLoops
         }
     }
 
-    private static double Median(double[] samples)
+    internal static double Median(double[] samples)
     {
         var s = (double[])samples.Clone();
         Array.Sort(s);

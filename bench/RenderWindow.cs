@@ -63,6 +63,37 @@ internal sealed class RenderWindow : IDisposable
         return world;
     }
 
+    /// <summary>A lit grid of <paramref name="count"/> coins under a camera, each with its own copy of one gold material.</summary>
+    public static World SameLookGrid(Logger logger, int count)
+    {
+        var world = new World(new WorldOptions { Seed = 1, Logger = logger });
+        world.Screen.Width = Width;
+        world.Screen.Height = Height;
+        world.BuildScene(w =>
+        {
+            var cam = w.CreateObject("Camera");
+            cam.Tag = "MainCamera";
+            cam.AddComponent<Engine.Camera>().BackgroundColor = new Engine.Color(0.5f, 0.7f, 0.9f);
+            cam.Transform.Position = new Vector3(0f, 3f, -3f);
+            cam.Transform.LookAt(Vector3.Zero);
+            var sun = w.CreateObject("Sun");
+            sun.AddComponent<Light>().Type = LightType.Directional;
+            sun.Transform.LocalRotation = Rotation.Euler(50f, -30f, 0f);
+            var gold = new Engine.Material(new Engine.Color(0.95f, 0.78f, 0.25f), "Gold");
+            for (int i = 0; i < count; i++)
+            {
+                var coin = w.CreateObject("Coin " + i);
+                coin.Transform.Position = new Vector3((i % 20 - 9.5f) * 0.2f, 0f, (i / 20 - 4.5f) * 0.2f);
+                coin.Transform.LocalScale = new Vector3(0.15f, 0.02f, 0.15f);
+                var r = coin.AddComponent<MeshRenderer>();
+                r.Mesh = Engine.Mesh.Cylinder;
+                r.Material = new Engine.Material(gold);
+            }
+        });
+        world.Step(1 / 60f);
+        return world;
+    }
+
     public void Dispose()
     {
         Raylib.UnloadRenderTexture(Target);

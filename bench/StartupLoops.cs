@@ -18,39 +18,70 @@ public static class StartupLoops
         LoopBenchmarks.Register("peak-memory", PeakMemory);
     }
 
-    /// <summary>Launch to exit of a one-frame run; the game prints nothing after its first frame, so exit is the mark.</summary>
+    /// <summary>Launch to exit of a one-frame run; the game prints nothing after its first frame, so exit is the mark.
+    /// Three pairings, each alternating ours and bare: the built programs, the published ones (when
+    /// <c>dotnet publish -c Release</c> has made them) and <c>dotnet run</c>, which checks the build first.</summary>
     private static string StartToFirstFrame()
     {
         if (!Programs(out var game, out var bare, out var why)) return why;
-        var ours = new double[Runs];
-        var yardstick = new double[Runs];
-        // One untimed run each, so both start from a warm disk cache.
-        Launch(game.With("--frames", "1"));
-        Launch(bare.With("1"));
-        for (int i = 0; i < Runs; i++)
-        {
-            ours[i] = Launch(game.With("--frames", "1"));
-            yardstick[i] = Launch(bare.With("1"));
-        }
-        if (ours.Any(double.IsNaN) || yardstick.Any(double.IsNaN)) return "a run failed; see the lines above";
-        return $"ours {LoopBenchmarks.Percentiles(ours, "s")}; target <= 0.6 s\n" +
-               $"{"",-17}bare {LoopBenchmarks.Percentiles(yardstick, "s")} (launch to exit of --frames 1, parent's stopwatch)";
+        var lines = new List<string> { Pair("built", game.With("--frames", "1"), bare.With("1"), Runs) };
+        var root = RepoRoot()!;
+        string data = game.Args[^1];
+        string publishedGame = Path.Combine(root, "desktop/bin/Release/net10.0", System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier, "publish/SoleRegister");
+        string publishedBare = Path.Combine(root, "bench/BareWindow/bin/Release/net10.0/publish/BareWindow");
+        lines.Add(File.Exists(publishedGame) && File.Exists(publishedBare)
+            ? Pair("published", new Command(publishedGame, ["--data-dir", data, "--frames", "1"]), new Command(publishedBare, ["1"]), Runs)
+            : "published: skipped (dotnet publish -c Release desktop; dotnet publish -c Release bench/BareWindow)");
+        lines.Add(Pair("dotnet run",
+            new Command("dotnet", ["run", "-c", "Release", "--project", Path.Combine(root, "desktop"), "--", "--data-dir", data, "--frames", "1"]),
+            new Command("dotnet", ["run", "-c", "Release", "--project", Path.Combine(root, "bench/BareWindow"), "--", "1"]), 5));
+        return string.Join("\n" + new string(' ', 17), lines);
     }
 
-    /// <summary>Maximum resident set of a 300-frame run, from GNU time's %M.</summary>
+    private static string Pair(string name, Command ours, Command bare, int runs)
+    {
+        var o = new double[runs];
+        var b = new double[runs];
+        // One untimed run each, so both start from a warm disk cache.
+        Launch(ours);
+        Launch(bare);
+        for (int i = 0; i < runs; i++)
+        {
+            o[i] = Launch(ours);
+            b[i] = Launch(bare);
+        }
+        if (o.Any(double.IsNaN) || b.Any(double.IsNaN)) return $"{name}: a run failed; see the lines above";
+        double ratio = Median(o) / Median(b);
+        return $"{name}: ours {LoopBenchmarks.Percentiles(o, "s")}; bare {LoopBenchmarks.Percentiles(b, "s")}; ratio of medians {ratio:0.00} (target <= 3)";
+    }
+
+    private static double Median(double[] samples)
+    {
+        var s = (double[])samples.Clone();
+        Array.Sort(s);
+        return s[s.Length / 2];
+    }
+
+    /// <summary>Maximum resident set, from GNU time's %M: ours while the bot plays two days in the window, bare over 300 frames.</summary>
     private static string PeakMemory()
     {
         if (!Programs(out var game, out var bare, out var why)) return why;
         if (!File.Exists("/usr/bin/time")) return "skipped: /usr/bin/time is not installed (apt-get install time)";
         var ours = new double[MemoryRuns];
+        var idle = new double[MemoryRuns];
         var yardstick = new double[MemoryRuns];
         for (int i = 0; i < MemoryRuns; i++)
         {
-            ours[i] = PeakMegabytes(game.With("--frames", "300"));
+            // A fresh data folder each time, so the bot starts on day 1.
+            string data = Path.Combine(Path.GetTempPath(), "sole-bench-memory-" + Guid.NewGuid().ToString("N"));
+            ours[i] = PeakMegabytes(new Command(game.File, [game.Args[0], "--data-dir", data, "--seed", "42", "--autoplay", "2"]));
+            idle[i] = PeakMegabytes(game.With("--frames", "300"));
             yardstick[i] = PeakMegabytes(bare.With("300"));
+            try { Directory.Delete(data, true); } catch (IOException) { }
         }
-        if (ours.Any(double.IsNaN) || yardstick.Any(double.IsNaN)) return "a run failed; see the lines above";
-        return $"ours {LoopBenchmarks.Percentiles(ours, "MiB")}; target <= 200 MB\n" +
+        if (ours.Any(double.IsNaN) || idle.Any(double.IsNaN) || yardstick.Any(double.IsNaN)) return "a run failed; see the lines above";
+        return $"ours, the bot playing two days: {LoopBenchmarks.Percentiles(ours, "MiB")}; target <= 160 MB\n" +
+               $"{"",-17}ours, 300 idle frames: {LoopBenchmarks.Percentiles(idle, "MiB")}\n" +
                $"{"",-17}bare {LoopBenchmarks.Percentiles(yardstick, "MiB")} (max RSS over 300 frames)";
     }
 

@@ -9,6 +9,9 @@ public static class ContentRegistry
     /// <summary>The checkout store, where the game starts.</summary>
     public const int StoreBuildIndex = 0;
 
+    /// <summary>A still of the arena's art: the figure at mixed stages of damage, fallen pieces and the arms mid-punch.</summary>
+    public const int ArenaGalleryBuildIndex = 8;
+
     /// <summary>The engine's table-top demo, kept for checking the window and renderer.</summary>
     public const int DemoBuildIndex = 9;
 
@@ -29,6 +32,7 @@ public static class ContentRegistry
     {
         DemoScene.RegisterPictures();
         world.RegisterScene(StoreBuildIndex, "Store", Store.StoreScene.Build);
+        world.RegisterScene(ArenaGalleryBuildIndex, Arena.ArenaGallery.Name, Arena.ArenaGallery.Build);
         world.RegisterScene(DemoBuildIndex, DemoScene.Name, DemoScene.Build);
         world.RegisterScene(ScreensGalleryBuildIndex, Arena.Screens.ScreensGallery.Name, Arena.Screens.ScreensGallery.Build);
     }

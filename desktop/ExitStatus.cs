@@ -12,4 +12,7 @@ public static class ExitStatus
 
     /// <summary>An authored data file is broken, so the game did not start.</summary>
     public const int BrokenData = 4;
+
+    /// <summary>There is no display to open the window on (and --headless was not asked for).</summary>
+    public const int NoDisplay = 5;
 }

@@ -38,6 +38,8 @@ internal static class GameSession
         if (options.Developer) logger.Info($"Developer mode; seed {seed}; data in {dataDir}.");
         var analytics = new AnalyticsClient(new AnalyticsOptions(dataDir, options.AnalyticsEndpoint), logger, SystemWallClock.Instance, new RandomSource(seed ^ 0x5a5a));
         world.Analytics = analytics;
+        // A window draws the procedural pictures: have workers paint them while the store is built; headless, none is painted.
+        Pictures.DrawAhead = !options.Headless;
         try
         {
             ContentRegistry.Register(world);
@@ -129,12 +131,15 @@ internal static class GameSession
         world.Render = renderer.Render;
 
         var input = new RaylibInput();
+        input.HookWindow();
         var limiter = new FrameLimiter(60);
         var box = CurrentLetterbox();
         bool paused = false;
+        var close = new CloseLatch();
         Action poll = () =>
         {
             Raylib.PollInputEvents();
+            close.Observe(Raylib.WindowShouldClose());
             if (!paused) input.Collect(world.Input, box);
         };
         int? lastFrame = options.Frames ?? (options.ScreenshotPath is not null ? LaunchOptions.DefaultScreenshotFrame : null);
@@ -168,12 +173,12 @@ internal static class GameSession
                         audio?.Update();
                         Present();
                     },
-                    ShouldStop = () => Raylib.WindowShouldClose() || signals.Requested,
+                    ShouldStop = () => close.Observe(Raylib.WindowShouldClose()) || signals.Requested,
                     TakeShot = shots is null ? null : name => renderer.SaveScreenshot(Path.Combine(shots, name + ".png")),
                 });
             }
             int frame = 0;
-            while (!Raylib.WindowShouldClose() && !signals.Requested)
+            while (!close.Observe(Raylib.WindowShouldClose()) && !signals.Requested)
             {
                 bool minimised = Raylib.IsWindowMinimized();
                 if (minimised != paused)
@@ -195,6 +200,8 @@ internal static class GameSession
                 audio?.Update();
 
                 Present();
+                // Drawing polls events too; a close request seen there must outlive the limiter's polls.
+                close.Observe(Raylib.WindowShouldClose());
                 if (!paused) input.Collect(world.Input, box);
 
                 if (lastFrame is int last && frame >= last)

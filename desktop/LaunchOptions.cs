@@ -27,16 +27,19 @@ public sealed record LaunchOptions
         """
         Usage: SoleRegister [options]
 
-          --dev              developer mode: developer keys and a log file
-          --headless         run without a window, in fixed 1/60 s steps
-          --frames N         run N frames, then exit
-          --screenshot FILE  save a PNG of the picture after --frames N (or after 60 frames), then exit
-          --data-dir DIR     keep saved progress and logs in DIR
-          --seed N           seed the game's random numbers with N
-          --autoplay N       let a bot play N days or levels
-          --shots DIR        with --autoplay: save pictures of the moments worth seeing into DIR
-          --analytics URL    send analytics reports to this https address
-          --help             show this text
+          --dev               developer mode: developer keys and a rolling log file
+          --headless          no window: fixed 1/60 s steps (use with --frames)
+          --frames N          run N frames, then exit
+          --screenshot FILE   save a PNG of the picture after --frames N (or after 60 frames), then exit
+          --data-dir DIR      where the save, the analytics queue and logs live
+                              (default: $XDG_DATA_HOME/SoleRegister, else ~/.local/share/SoleRegister)
+          --seed N            seed of the game's random source
+          --autoplay N        a bot plays N checkout days with real input events, one line per day
+          --shots DIR         with --autoplay in a window: pictures of the moments worth seeing
+          --analytics URL     send analytics reports to this https address (otherwise they stay queued)
+          --help              this text
+
+        In the window: F11 toggles full screen; close the window (or Alt+F4) to quit, the game is saved as you play.
         """;
 }
 

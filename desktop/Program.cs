@@ -18,6 +18,12 @@ public static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        // Without a display the window library crashes the process; say why and how to run without one.
+        if (!options.Headless && DisplayCheck.ProblemHere() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return ExitStatus.NoDisplay;
+        }
         return GameSession.Run(options);
     }
 }

@@ -78,6 +78,27 @@ public static class ArtKit
         return label;
     }
 
+    /// <summary>The scene's main camera (tagged so the engine finds it) at a place in its parent's space.</summary>
+    public static Camera MainCamera(World world, Transform? parent, Vector3 position, Color background, float fieldOfView = 60f)
+    {
+        var go = world.CreateObject("Main Camera", parent);
+        go.Tag = "MainCamera";
+        var camera = go.AddComponent<Camera>();
+        camera.FieldOfView = fieldOfView;
+        camera.BackgroundColor = background;
+        go.Transform.LocalPosition = position;
+        return camera;
+    }
+
+    /// <summary>A clip curve through the given (time, value) keys, flat at each key.</summary>
+    public static AnimationCurve Curve(params (float Time, float Value)[] keys)
+    {
+        var curve = new AnimationCurve();
+        foreach (var (t, v) in keys)
+            curve.AddKey(new Keyframe(t, v));
+        return curve;
+    }
+
     /// <summary>Puts an object and its whole hierarchy on the layer taps pass through.</summary>
     public static void IgnoreTaps(GameObject go)
     {

@@ -53,13 +53,24 @@ public static class MoneyModels
         return null;
     }
 
-    /// <summary>The shared mesh of a kind: one bill slab for every bill, one disc per coin size.</summary>
+    /// <summary>A bill's length: larger bills are longer, so they tell apart by size as well as by colour.</summary>
+    public static float BillWidthOf(Denomination d) => d.Cents switch
+    {
+        >= 10000 => BillWidth + 0.012f,
+        >= 5000 => BillWidth + 0.006f,
+        >= 2500 => BillWidth,
+        >= 1000 => BillWidth - 0.006f,
+        >= 500 => BillWidth - 0.012f,
+        _ => BillWidth - 0.018f,
+    };
+
+    /// <summary>The shared mesh of a kind: one slab per bill length, one disc per coin size.</summary>
     public static Mesh MeshOf(Denomination d) =>
-        d.IsBill ? ArtMeshes.Slab(BillWidth, BillThickness, BillDepth) : ArtMeshes.Disc(d.Radius, CoinThickness);
+        d.IsBill ? ArtMeshes.Slab(BillWidthOf(d), BillThickness, BillDepth) : ArtMeshes.Disc(d.Radius, CoinThickness);
 
     /// <summary>Extent of one piece lying flat.</summary>
     public static Vector3 SizeOf(Denomination d) =>
-        d.IsBill ? new Vector3(BillWidth, BillThickness, BillDepth) : new Vector3(d.Radius * 2f, CoinThickness, d.Radius * 2f);
+        d.IsBill ? new Vector3(BillWidthOf(d), BillThickness, BillDepth) : new Vector3(d.Radius * 2f, CoinThickness, d.Radius * 2f);
 
     internal static GameObject BuildTemplate(World world, Denomination d, Currency currency)
     {

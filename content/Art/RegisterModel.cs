@@ -50,7 +50,8 @@ public static class RegisterModel
         var felt = ArtKit.SharedMaterial(world, "SlotFelt", Palette.SlotFelt);
 
         ArtKit.Part(world, t, "Body", Mesh.Cube, body, new(0f, BodyHeight / 2f, 0f), new(0.9f, BodyHeight, 0.38f));
-        ArtKit.Part(world, t, "BackWall", Mesh.Cube, trim, new(0f, 0.08f, 0.17f), new(0.9f, 0.06f, 0.04f));
+        // Low, so the tray beyond it stays in view from the cashier's side.
+        ArtKit.Part(world, t, "BackWall", Mesh.Cube, trim, new(0f, 0.06f, 0.17f), new(0.9f, 0.024f, 0.04f));
         ArtKit.Part(world, t, "FrontLip", Mesh.Cube, trim, new(0f, BodyHeight + 0.004f, -0.175f), new(0.9f, 0.008f, 0.03f));
         ArtKit.Part(world, t, "RowDivider", Mesh.Cube, trim, new(0f, BodyHeight + 0.008f, -0.01f), new(0.9f, 0.016f, 0.012f));
         for (int i = 0; i <= 5; i++)
@@ -68,11 +69,18 @@ public static class RegisterModel
             var bill = MoneyModels.Find(BillSlots[i])!;
             var billRenderer = money.Templates[bill.Name].GetComponent<MeshRenderer>()!;
             ArtKit.Part(world, t, "Mark_" + bill.Name, ArtMeshes.Slab(0.09f, 0.004f, 0.042f), billRenderer.Material!,
-                new(x, 0.08f, 0.148f), Vector3.One, new(-90f, 0f, 0f));
+                new(x, 0.062f, 0.148f), Vector3.One, new(-50f, 0f, 0f));
+            var billValue = ArtKit.Label(world, t, "Value_" + bill.Name, SlotCaption(BillSlots[i]), new(x, 0.085f, 0.15f), 0.034f, Color.White, billboard: true);
+            billValue.Outline = true;
+            billValue.OutlineColor = new Color(0.05f, 0.07f, 0.09f);
             var coin = MoneyModels.Find(CoinSlots[i])!;
             ArtKit.Part(world, t, "Mark_" + coin.Name, ArtMeshes.PrintedBox,
                 ArtKit.SharedMaterial(world, "Mark " + coin.Name, coin.Color, default, PrintedPictures.KeyCap(coin.Name)),
                 new(x, BodyHeight + 0.0095f, -0.175f), new(0.05f, 0.003f, 0.026f));
+            // The value in numerals large enough to read at any window size, light on the dark lip.
+            var value = ArtKit.Label(world, t, "Value_" + coin.Name, SlotCaption(CoinSlots[i]), new(x, BodyHeight + 0.02f, -0.2f), 0.034f, Color.White, billboard: true);
+            value.Outline = true;
+            value.OutlineColor = new Color(0.05f, 0.07f, 0.09f);
         }
 
         var (tray, changeBack) = BuildTray(world, t);
@@ -132,18 +140,23 @@ public static class RegisterModel
         return (tray, changeBack.Transform);
     }
 
+    /// <summary>A slot's value as its label prints it: "$5" for bills, "25¢" for coins.</summary>
+    public static string SlotCaption(string slot) =>
+        slot.EndsWith('c') ? slot[..^1] + "¢" : "$" + slot[..^1];
+
     private static (GameObject Screen, TextLabel3D Items, TextLabel3D Total) BuildScreen(World world, Transform register)
     {
         var trim = ArtKit.SharedMaterial(world, "RegisterTrim", Palette.RegisterTrim);
-        ArtKit.Part(world, register, "ScreenPost", Mesh.Cube, trim, new(0.36f, 0.14f, 0.17f), new(0.03f, 0.16f, 0.03f));
-        var screen = ArtKit.Marker(world, register, "RegisterScreen", new(0.3f, 0.27f, 0.17f), new(-20f, 0f, 0f));
+        // Off to the side, beyond the tray's end, so the sign never stands between the cashier and the tray.
+        ArtKit.Part(world, register, "ScreenPost", Mesh.Cube, trim, new(0.4f, 0.14f, 0.3f), new(0.03f, 0.16f, 0.03f));
+        var screen = ArtKit.Marker(world, register, "RegisterScreen", new(0.37f, 0.27f, 0.3f), new(-20f, 0f, 0f));
         var s = screen.Transform;
-        ArtKit.Part(world, s, "Housing", Mesh.Cube, trim, Vector3.Zero, new(0.3f, 0.17f, 0.025f));
+        ArtKit.Part(world, s, "Housing", Mesh.Cube, trim, Vector3.Zero, new(0.26f, 0.17f, 0.025f));
         ArtKit.Part(world, s, "Glass", Mesh.Quad, new Material(Palette.ScreenGlass, "RegisterGlass") { Emission = Palette.ScreenGlow },
-            new(0f, 0f, -0.0135f), new(0.27f, 0.14f, 1f));
-        var items = ArtKit.Label(world, s, "ItemsText", "", new(-0.125f, 0.06f, -0.015f), 0.022f, Palette.ScreenText);
+            new(0f, 0f, -0.0135f), new(0.235f, 0.14f, 1f));
+        var items = ArtKit.Label(world, s, "ItemsText", "", new(-0.108f, 0.06f, -0.015f), 0.022f, Palette.ScreenText);
         items.Alignment = UiAlignment.TopLeft;
-        var total = ArtKit.Label(world, s, "TotalText", "$ 0", new(0.125f, -0.055f, -0.015f), 0.03f, Palette.ScreenText);
+        var total = ArtKit.Label(world, s, "TotalText", "$ 0", new(0.108f, -0.055f, -0.015f), 0.03f, Palette.ScreenText);
         total.Alignment = UiAlignment.BottomRight;
         return (screen, items, total);
     }
@@ -152,11 +165,11 @@ public static class RegisterModel
     {
         // A second display on the left end of the back wall, mirroring the register screen on the right.
         var trim = ArtKit.SharedMaterial(world, "RegisterTrim", Palette.RegisterTrim);
-        ArtKit.Part(world, register, "CounterPost", Mesh.Cube, trim, new(-0.36f, 0.12f, 0.17f), new(0.03f, 0.12f, 0.03f));
-        var plate = ArtKit.Marker(world, register, "ChangeCounter", new(-0.3f, 0.2f, 0.17f), new(-20f, 0f, 0f));
-        ArtKit.Part(world, plate.Transform, "Plate", Mesh.Cube, trim, Vector3.Zero, new(0.3f, 0.08f, 0.02f));
+        ArtKit.Part(world, register, "CounterPost", Mesh.Cube, trim, new(-0.4f, 0.12f, 0.3f), new(0.03f, 0.12f, 0.03f));
+        var plate = ArtKit.Marker(world, register, "ChangeCounter", new(-0.37f, 0.2f, 0.3f), new(-20f, 0f, 0f));
+        ArtKit.Part(world, plate.Transform, "Plate", Mesh.Cube, trim, Vector3.Zero, new(0.25f, 0.08f, 0.02f));
         ArtKit.Part(world, plate.Transform, "Glass", Mesh.Quad, new Material(Palette.ScreenGlass, "CounterGlass") { Emission = Palette.ScreenGlow },
-            new(0f, 0f, -0.011f), new(0.28f, 0.065f, 1f));
-        return ArtKit.Label(world, plate.Transform, "CounterText", "TOTAL: $0", new(0f, 0f, -0.013f), 0.032f, Palette.ScreenText);
+            new(0f, 0f, -0.011f), new(0.235f, 0.065f, 1f));
+        return ArtKit.Label(world, plate.Transform, "CounterText", "TOTAL: $0", new(0f, 0f, -0.013f), 0.028f, Palette.ScreenText);
     }
 }

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using SoleRegister.Content.Store;
@@ -8,18 +10,20 @@ namespace SoleRegister.Content.Autoplay;
 
 /// <summary>What one played day came to: the day number, its customers and sales, the store's cash afterwards, and
 /// whether every customer was served before the frames ran out.</summary>
-public readonly record struct DayResult(int Day, int Customers, float Sales, int StoreCash, bool ServedAll)
+public readonly record struct DayResult(int Day, int Customers, float Sales, int StoreCash, bool ServedAll, ulong Checksum = 0, double GameSeconds = 0)
 {
+    /// <summary>The day's line; its checksum folds the simulation's state after every frame of the day, so two runs of
+    /// one seed that print the same checksum played the same day.</summary>
     public override string ToString() =>
         $"day {Day}: {Customers} customers, sales {Sales.ToString("0.00", CultureInfo.InvariantCulture)}, store cash {StoreCash}" +
-        (ServedAll ? "" : " (not finished)");
+        (ServedAll ? "" : " (not finished)") + $", checksum {Checksum:x16}";
 }
 
 /// <summary>Plays checkout days as a player would: it looks at what the screen shows and taps, drags and types
 /// through the input model only. It finds objects by what they are and where the camera shows them, reads the labels
 /// a player reads (the change counter, the register screen, the terminal display) and the customer's order to pick
 /// the change, and never calls the game's operations.</summary>
-public sealed class CheckoutBot
+public sealed partial class CheckoutBot
 {
     /// <summary>Called at the moments worth a picture: "start-menu", "cash-on-tray", "change-mode", "card-terminal",
     /// "success-panel".</summary>
@@ -41,14 +45,33 @@ public sealed class CheckoutBot
             AfterFrame = request.AfterFrame,
             ShouldStop = request.ShouldStop,
         };
+        double gameSeconds = 0;
+        int played = 0, exit = 0;
         for (int i = 0; i < request.Count; i++)
         {
             var result = bot.PlayDay(DayFrameBudget);
             request.Output.WriteLine(result.ToString());
+            gameSeconds += result.GameSeconds;
+            played++;
             if (!result.ServedAll)
-                return 1;
+            {
+                exit = 1;
+                break;
+            }
         }
-        return 0;
+        request.Output.WriteLine(Summary(played, gameSeconds, SecondsSinceProcessStart()));
+        return exit;
+    }
+
+    /// <summary>The closing line: game time played against wall time from the process's start, start-up included.</summary>
+    public static string Summary(int days, double gameSeconds, double wallSeconds) =>
+        string.Create(CultureInfo.InvariantCulture,
+            $"played {days} {(days == 1 ? "day" : "days")}: {gameSeconds:0.0} s of game time in {wallSeconds:0.00} s ({(wallSeconds > 0 ? gameSeconds / wallSeconds : 0):0}× real time)");
+
+    private static double SecondsSinceProcessStart()
+    {
+        using var process = Process.GetCurrentProcess();
+        return Math.Max(0, (DateTime.Now - process.StartTime).TotalSeconds);
     }
 
     /// <summary>Frames a day may take before the bot gives up on it: ten minutes of play.</summary>
@@ -56,21 +79,28 @@ public sealed class CheckoutBot
 
     private readonly World world;
     private readonly WorldDriver driver;
+    private readonly SceneLookup lookup;
     private readonly HashSet<string> shotsThisDay = new();
     private int frames;
     private int maxFrames;
+    private ulong checksum;
+    private FillCashRegisterWithExchange? slotsOf;
+    private (int Cents, SpaceChildrenEvenly? Slot)[]? slots;
+    private readonly int[] slotCounts = new int[CashCounts.Count];
     private int lastSlotPieces = -1;
 
     public CheckoutBot(World world, WorldDriver driver)
     {
         this.world = world;
         this.driver = driver;
+        lookup = new SceneLookup(world);
     }
 
     /// <summary>Plays the current day to the next one, or until <paramref name="maxFrames"/> frames have run.</summary>
     public DayResult PlayDay(int maxFrames)
     {
         frames = 0;
+        checksum = PhysicsWorld.StateSeed;
         this.maxFrames = maxFrames;
         shotsThisDay.Clear();
         int day = world.Preferences.GetDay();
@@ -91,7 +121,10 @@ public sealed class CheckoutBot
             Act();
         }
         int storeCash = world.Preferences.GetInt(PrefKeys.MoneyCountPrefix, 0);
-        return new DayResult(day, customers, sales, storeCash, servedAll && world.Preferences.GetDay() > day);
+        checksum = PhysicsWorld.FoldValue(checksum, (uint)storeCash);
+        checksum = PhysicsWorld.FoldValue(checksum, BitConverter.SingleToUInt32Bits(sales));
+        checksum = PhysicsWorld.FoldValue(checksum, (uint)frames);
+        return new DayResult(day, customers, sales, storeCash, servedAll && world.Preferences.GetDay() > day, checksum, frames * (double)driver.FrameSeconds);
     }
 
     // --- one decision ---
@@ -113,13 +146,15 @@ public sealed class CheckoutBot
             PlaySuccessPanel();
             return;
         }
+        if (TryBetweenDays())
+            return;
         if (Find(StoreSceneNames.StartMenu) is not null && Find(StoreSceneNames.PlayButton) is { } play)
         {
             TakeShot("start-menu");
             TapButton(play);
             return;
         }
-        if (TryCard() || TryChange() || TryTray() || TryPair())
+        if (TryShelfSorting() || TryWorkshop() || TryCard() || TryChange() || TryTray() || TryPair())
             return;
         Wait(0.1f);
     }
@@ -208,7 +243,9 @@ public sealed class CheckoutBot
         }
 
         var slots = Slots(register);
-        var counts = slots.Select(s => s.Slot is null ? 0 : RestingChildren(s.Slot.Transform)).ToArray();
+        var counts = slotCounts;
+        for (int i = 0; i < slots.Length; i++)
+            counts[i] = slots[i].Slot is { } slot ? RestingChildren(slot.Transform) : 0;
         // The register is still filling while pieces keep appearing in the slots; look again in a moment.
         int inSlots = counts.Sum();
         if (inSlots != lastSlotPieces)
@@ -255,50 +292,58 @@ public sealed class CheckoutBot
     {
         if (cents < 0)
             return null;
-        int n = counts.Count;
-        var best = new int[cents + 1];
-        var from = new int[cents + 1];
-        Array.Fill(best, int.MaxValue);
-        best[0] = 0;
-        var used = new int[n, cents + 1];
-        for (int d = 0; d < n; d++)
+        int n = counts.Count, width = cents + 1;
+        // Asked every decision for sums of up to thousands of cents: the tables are borrowed, not made anew.
+        var pool = ArrayPool<int>.Shared;
+        int[] best = pool.Rent(width), from = pool.Rent(width), count = pool.Rent(width), used = pool.Rent(n * width);
+        try
         {
-            int value = CashCounts.CentsAt(d);
-            // Bounded: each amount remembers how many of this piece its best way uses.
-            var next = (int[])best.Clone();
-            var nextFrom = (int[])from.Clone();
-            var count = new int[cents + 1];
-            for (int v = value; v <= cents; v++)
+            Array.Fill(best, int.MaxValue, 0, width);
+            Array.Clear(from, 0, width);
+            best[0] = 0;
+            for (int d = 0; d < n; d++)
             {
-                int prev = v - value;
-                if (next[prev] == int.MaxValue)
-                    continue;
-                int k = (nextFrom[prev] == d + 1 ? count[prev] : 0) + 1;
-                if (k > counts[d] || next[prev] + 1 >= next[v])
-                    continue;
-                next[v] = next[prev] + 1;
-                nextFrom[v] = d + 1;
-                count[v] = k;
+                int value = CashCounts.CentsAt(d);
+                // Bounded: each amount remembers how many of this piece its best way uses. Growing amounts read the
+                // ways this piece has already improved, so the tables are updated in place.
+                Array.Clear(count, 0, width);
+                for (int v = value; v <= cents; v++)
+                {
+                    int prev = v - value;
+                    if (best[prev] == int.MaxValue)
+                        continue;
+                    int k = (from[prev] == d + 1 ? count[prev] : 0) + 1;
+                    if (k > counts[d] || best[prev] + 1 >= best[v])
+                        continue;
+                    best[v] = best[prev] + 1;
+                    from[v] = d + 1;
+                    count[v] = k;
+                }
+                for (int v = 0; v <= cents; v++)
+                    used[d * width + v] = from[v] == d + 1 ? count[v] : 0;
             }
-            best = next;
-            from = nextFrom;
-            for (int v = 0; v <= cents; v++)
-                used[d, v] = from[v] == d + 1 ? count[v] : 0;
+            if (best[cents] == int.MaxValue)
+                return null;
+            // Walk back: at each amount the last denomination that improved it, and how many of it.
+            var plan = new int[n];
+            int left = cents;
+            for (int d = n - 1; d >= 0 && left > 0; d--)
+            {
+                int k = used[d * width + left];
+                if (k == 0)
+                    continue;
+                plan[d] = k;
+                left -= k * CashCounts.CentsAt(d);
+            }
+            return left == 0 ? plan : null;
         }
-        if (best[cents] == int.MaxValue)
-            return null;
-        // Walk back: at each amount the last denomination that improved it, and how many of it.
-        var plan = new int[n];
-        int left = cents;
-        for (int d = n - 1; d >= 0 && left > 0; d--)
+        finally
         {
-            int k = used[d, left];
-            if (k == 0)
-                continue;
-            plan[d] = k;
-            left -= k * CashCounts.CentsAt(d);
+            pool.Return(best);
+            pool.Return(from);
+            pool.Return(count);
+            pool.Return(used);
         }
-        return left == 0 ? plan : null;
     }
 
     // --- card ---
@@ -344,6 +389,8 @@ public sealed class CheckoutBot
         string amount = totalLabel.Text.TrimStart('$', ' ');
         foreach (char c in amount)
             Press(keypad, c == '.' ? "Key_Dot" : "Key_" + c);
+        if (display.Text.Length > 0)
+            TakeShot("card-typing");
         Press(keypad, "Key_Ok");
         // Accepted, the customer holds the card out a moment later; refused, the display wipes itself.
         Wait(0.6f);
@@ -394,24 +441,27 @@ public sealed class CheckoutBot
 
     // --- what the screen shows ---
 
-    private GameObject? Find(string path)
-    {
-        var parts = path.Split('/');
-        var go = world.Find(parts[0]);
-        for (int i = 1; i < parts.Length && go is not null; i++)
-        {
-            var t = go.Transform.Find(parts[i]);
-            go = t is { GameObject.ActiveSelf: true } ? t.GameObject : null;
-        }
-        return go is { ActiveInHierarchy: true } ? go : null;
-    }
+    /// <summary>The object at <paramref name="path"/> when it and the whole path are active, as <see cref="World.Find"/>
+    /// and <see cref="Transform.Find"/> would give it; the named objects are looked up once per scene load.</summary>
+    private GameObject? Find(string path) => lookup.Find(path);
 
     private bool OnScreen(Vector3 at) =>
         driver.ScreenPointOf(at) is { } p && p.X >= 0f && p.X <= world.Screen.Width && p.Y >= 0f && p.Y <= world.Screen.Height;
 
     private string? CounterText() => CashierCounterManager.Instance?.counterText?.Text;
 
-    private static (int Cents, SpaceChildrenEvenly? Slot)[] Slots(FillCashRegisterWithExchange r)
+    /// <summary>The register's slots, largest first, looked up once per register (that is, per scene).</summary>
+    private (int Cents, SpaceChildrenEvenly? Slot)[] Slots(FillCashRegisterWithExchange r)
+    {
+        if (slotsOf != r || slots is null)
+        {
+            slots = FindSlots(r);
+            slotsOf = r;
+        }
+        return slots;
+    }
+
+    private static (int Cents, SpaceChildrenEvenly? Slot)[] FindSlots(FillCashRegisterWithExchange r)
     {
         GameObject?[] holders = [r.holder_50d, r.holder_25d, r.holder_10d, r.holder_5d, r.holder_1d, r.holder_50c, r.holder_25c, r.holder_10c, r.holder_5c, r.holder_1c];
         var slots = new (int, SpaceChildrenEvenly?)[holders.Length];
@@ -522,6 +572,86 @@ public sealed class CheckoutBot
     {
         world.Step(driver.FrameSeconds);
         frames++;
+        checksum = world.Physics.FoldState(checksum);
         AfterFrame?.Invoke();
+    }
+
+    /// <summary>Scene objects by name, gathered once per scene (inactive ones included) instead of a walk of the
+    /// whole hierarchy per question; answers only what is active now, first in hierarchy order, as a search would.</summary>
+    private sealed class SceneLookup
+    {
+        private readonly World world;
+        private readonly Dictionary<string, string[]> paths = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, List<GameObject>> byName = new(StringComparer.Ordinal);
+        private Scene? scene;
+        private int gatheredAtFrame;
+
+        // An object made after the scene was built is picked up by gathering again now and then while none of its name is known.
+        private const int RegatherFrames = 30;
+
+        public SceneLookup(World world) => this.world = world;
+
+        public GameObject? Find(string path)
+        {
+            if (!paths.TryGetValue(path, out var parts))
+                paths[path] = parts = path.Split('/');
+            var go = FirstActive(parts[0]);
+            for (int i = 1; i < parts.Length && go is not null; i++)
+            {
+                var t = Child(go.Transform, parts[i]);
+                go = t is { GameObject.ActiveSelf: true } ? t.GameObject : null;
+            }
+            return go is { ActiveInHierarchy: true } ? go : null;
+        }
+
+        private GameObject? FirstActive(string name)
+        {
+            if (scene != world.ActiveScene)
+                Gather();
+            if (First(name) is { } found)
+                return found;
+            // Known but switched off: nothing new to look for.
+            if (byName.TryGetValue(name, out var known) && known.Exists(static g => !g.IsDestroyed) || world.Time.FrameCount - gatheredAtFrame < RegatherFrames)
+                return null;
+            Gather();
+            return First(name);
+        }
+
+        private GameObject? First(string name)
+        {
+            if (!byName.TryGetValue(name, out var list))
+                return null;
+            foreach (var go in list)
+                if (!go.IsDestroyed && go.Name == name && go.ActiveInHierarchy)
+                    return go;
+            return null;
+        }
+
+        private void Gather()
+        {
+            scene = world.ActiveScene;
+            gatheredAtFrame = world.Time.FrameCount;
+            foreach (var list in byName.Values)
+                list.Clear();
+            foreach (var root in scene.Roots)
+                Add(root);
+        }
+
+        private void Add(GameObject go)
+        {
+            if (!byName.TryGetValue(go.Name, out var list))
+                byName[go.Name] = list = new List<GameObject>();
+            list.Add(go);
+            foreach (var child in go.Transform.Children)
+                Add(child.GameObject);
+        }
+
+        private static Transform? Child(Transform t, string name)
+        {
+            foreach (var c in t.Children)
+                if (c.GameObject.Name == name)
+                    return c;
+            return null;
+        }
     }
 }

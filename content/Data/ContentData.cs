@@ -12,6 +12,7 @@ public static class ContentData
     public static void LoadAll(World world)
     {
         StoreScene.CatalogFor(world);
+        StoreScene.UnlocksFor(world);
         ContentRegistry.LevelsFor(world);
         ArenaAssets.For(world);
     }

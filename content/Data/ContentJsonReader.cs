@@ -23,7 +23,7 @@ internal abstract class ContentJsonReader(string file)
         }
     }
 
-    protected static JsonDocument ParseDocument(string json, string file)
+    public static JsonDocument ParseDocument(string json, string file)
     {
         try
         {

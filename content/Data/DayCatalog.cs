@@ -11,7 +11,7 @@ namespace SoleRegister.Content;
 /// <remarks>Entry N of <see cref="Days"/> is day N and entry 0 is an empty placeholder, as the day manager indexes
 /// them. Past the last authored day the days <see cref="RepeatFrom"/> to <see cref="RepeatTo"/> are played again in
 /// turn; the shipped file points that range at its randomizable days, so a replayed day still draws fresh orders.</remarks>
-public sealed class DayCatalog
+public sealed partial class DayCatalog
 {
     public const string FileName = "days.json";
 
@@ -97,12 +97,14 @@ public sealed class DayCatalog
         return list;
     }
 
-    private sealed class Reader(string file) : ContentJsonReader(file)
+    private sealed partial class Reader(string file) : ContentJsonReader(file)
     {
+        // The order record's shape is worked out at build time (OrderJson), so start-up pays no reflection for it.
         private static readonly JsonSerializerOptions OrderOptions = new()
         {
             IncludeFields = true,
             Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
+            TypeInfoResolver = OrderJson.Default,
         };
 
         private static readonly string[] CountNames =
@@ -201,6 +203,7 @@ public sealed class DayCatalog
             });
             foreach (var property in order.EnumerateObject())
                 CheckKind(property.Value, OrderFields[property.Name], $"{path}.{property.Name}", who);
+            CheckMinigameFields(order, path, who);
 
             bool randomizable = Flag(order, "isRandomizable");
             bool shoeBuying = !order.TryGetProperty("gameType", out var type) || type.GetString() == nameof(ShoePurchaseScriptableObject.TypeOfGame.ShoeBuying);
@@ -419,3 +422,10 @@ public sealed class DayCatalog
         private static string Money(long cents) => (cents / 100m).ToString("0.00", CultureInfo.InvariantCulture);
     }
 }
+
+/// <summary>Build-time serialisation metadata for the order records the day catalogue reads.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(ShoePurchaseScriptableObject))]
+[JsonSerializable(typeof(CashPayment), TypeInfoPropertyName = "PaidCash")]
+[JsonSerializable(typeof(ShoePurchaseScriptableObject.CashPayment), TypeInfoPropertyName = "ChangeCash")]
+internal sealed partial class OrderJson : JsonSerializerContext;

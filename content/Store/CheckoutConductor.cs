@@ -82,6 +82,16 @@ public sealed class CheckoutConductor : Component
     private int lastStoreCash = -1;
     private int lastInSlots = -1;
 
+    protected override void Start() => CloseKeypad();
+
+    /// <summary>The keypad only listens while a card amount is due; showing it for a card customer reopens it.</summary>
+    private void CloseKeypad()
+    {
+        CardReaderKeyPress.canInputPrice = false;
+        if (okKey?.cardReaderText is { } display)
+            display.Text = "";
+    }
+
     /// <summary>The play button: hide the menu and hand the first order out, once.</summary>
     public void StartDay()
     {
@@ -147,9 +157,17 @@ public sealed class CheckoutConductor : Component
         }
     }
 
+    /// <summary>An order that reached the counter late (after a minigame) gets its fresh box now.</summary>
+    public void NewBoxForOrder() => OnNewOrder();
+
     private void OnNewOrder()
     {
         step = Step.PairShown;
+        // An order that does not go to the selection (a shelf-sorting one) leaves the last pair in its box; it must
+        // come out before the box goes, or it would go with it.
+        if (boxRig is { IsDestroyed: false } && ShoeSelectionManager.Instance is { IsDestroyed: false } selection
+            && selection.Transform.IsChildOf(boxRig.Transform))
+            selection.Transform.SetParent(null, true);
         if (boxRig is { IsDestroyed: false })
             Destroy(boxRig);
         boxRig = null;
@@ -233,6 +251,8 @@ public sealed class CheckoutConductor : Component
         {
             step = Step.CardTyping;
             PrepareTerminal();
+            // The customer steps over to the terminal while the amount is typed.
+            CharacterController.FirstInQueue?.MoveToCardGivingPos();
             return;
         }
         step = Step.CashComing;
@@ -295,9 +315,14 @@ public sealed class CheckoutConductor : Component
 
     private IEnumerator ClearCounterSoon()
     {
-        // The customer takes the change while cheering.
+        // The customer takes the change while cheering; the counter stays settled, in green, until the next
+        // customer's money comes (which clears it).
         yield return Wait.Seconds(1.2f);
-        spawner?.DeleteAllSpawnedMoneyCurrencies();
+        if (spawner is null)
+            yield break;
+        foreach (var piece in spawner.spawnedMoneyToDelete)
+            if (piece is { IsDestroyed: false })
+                Destroy(piece);
     }
 
     public void OnSlotTapped()
@@ -369,6 +394,8 @@ public sealed class CheckoutConductor : Component
             terminalDrag.Enabled = false;
         dragHint?.DisableTutorial();
         ServeCustomer();
+        // The paid amount must not greet the next customers.
+        CloseKeypad();
         StartSequence(TerminalHome());
     }
 

@@ -8,19 +8,36 @@ public sealed class CheckoutPrompt : Component
 {
     public CheckoutConductor? conductor;
     public UiText? label;
+    /// <summary>A second, smaller line: the keys that do the same from the keyboard.</summary>
+    public UiText? keysLabel;
     /// <summary>The prompt's backing, hidden with it when there is nothing to say.</summary>
     public GameObject? backing;
+    /// <summary>The minigames' say, when they have one; null leaves it to the counter's step.</summary>
+    public Func<string?>? overrideText;
 
     protected override void LateUpdate()
     {
         if (label is null || conductor is null)
             return;
-        string text = Say(conductor.step);
+        string? minigame = overrideText?.Invoke();
+        string text = minigame ?? Say(conductor, conductor.step);
         label.Text = text;
+        if (keysLabel is not null)
+            keysLabel.Text = minigame is null ? Keys(conductor.step) : "";
         backing?.SetActive(text.Length > 0);
     }
 
-    private static string Say(CheckoutConductor.Step step)
+    private static string Keys(CheckoutConductor.Step step) => step switch
+    {
+        CheckoutConductor.Step.PairShown => "Keys: SPACE scans",
+        CheckoutConductor.Step.CashOnTray => "Keys: SPACE collects the tray",
+        CheckoutConductor.Step.GivingChange => "Keys: 1-5 bills, 6-9 and 0 coins, SHIFT+digit takes back",
+        CheckoutConductor.Step.CardTyping => "Keys: type the amount, ENTER for OK, BACKSPACE deletes",
+        CheckoutConductor.Step.CardHolding => "Keys: T brings the terminal to the card",
+        _ => "",
+    };
+
+    private static string Say(CheckoutConductor conductor, CheckoutConductor.Step step)
     {
         switch (step)
         {
@@ -36,14 +53,15 @@ public sealed class CheckoutPrompt : Component
                 return "Tap the tray to put the money away";
             case CheckoutConductor.Step.GivingChange:
                 float due = CashierCounterManager.Instance?.GetCurrentValue() ?? 0f;
-                return due > 0f ? "Give $" + Numbers.Display(due) + " change: tap the slots"
+                return due > 0f ? "Give $" + Numbers.Money(due) + " change: tap the slots"
                     : due < 0f ? "Too much! Tap the tray to take it back"
                     : "Exactly right!";
             case CheckoutConductor.Step.CardTyping:
                 float total = TotalPriceText.Instance?.GetTotalPrice() ?? 0f;
-                return "Type $" + Numbers.Display(total) + " on the terminal, then OK";
+                return "Type " + Numbers.Money(total) + " on the terminal, then OK";
             case CheckoutConductor.Step.CardHolding:
-                return "Drag the terminal to the card";
+                return conductor.terminalSensor is { isScanning: true } ? "Reading the card... hold it there"
+                    : "Drag the terminal under the card";
             case CheckoutConductor.Step.Served:
                 return "Thank you, come again!";
             default:

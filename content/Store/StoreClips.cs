@@ -13,7 +13,7 @@ public static class StoreClips
     /// <summary>How long the box takes from the pair dropping in to leaving the picture.</summary>
     public const float BoxCloseLength = 1.2f;
 
-    private static AnimationCurve Keys(params (float Time, float Value)[] keys)
+    internal static AnimationCurve Keys(params (float Time, float Value)[] keys)
     {
         var curve = new AnimationCurve();
         foreach (var (t, v) in keys)

@@ -5,7 +5,7 @@ using Color = SoleRegister.Engine.Color;
 namespace SoleRegister.Content.Store;
 
 /// <summary>The screen interface's pictures: white shapes with soft edges that images tint, and a few small icons.</summary>
-public static class StorePictures
+public static partial class StorePictures
 {
     public const string Pill = "Store/Pill";
     public const string Circle = "Store/Circle";

@@ -10,7 +10,8 @@ public static partial class StoreScene
     // Where the props stand on the counter top.
     internal static readonly Vector3 PairAt = new(0.2f, Top, 0.08f);
     internal static readonly Vector3 ScanAt = new(-0.2f, Top, 0.08f);
-    internal static readonly Vector3 BoxAt = new(-0.56f, Top, 0.05f);
+    // Far enough in that the box and its price tag stay whole in the picture.
+    internal static readonly Vector3 BoxAt = new(-0.47f, Top, 0.05f);
     internal static readonly Vector3 TerminalAt = new(0.45f, Top, 0.0f);
     /// <summary>The box the terminal may be dragged in: centre and size (its height is unused).</summary>
     internal static readonly Vector3 TerminalBoxCentre = new(0.15f, Top, 0.1f);
@@ -18,6 +19,8 @@ public static partial class StoreScene
 
     private sealed partial class Builder
     {
+        private readonly Dictionary<string, CardReaderKeyPress> keyReaders = new(StringComparer.Ordinal);
+
         private void BuildCounterProps()
         {
             BuildRegister();
@@ -53,6 +56,16 @@ public static partial class StoreScene
                 tap.canClickOnlyOnce = false;
                 tap.allSiblingsShareTheClick = false;
                 tap.OnClicked.Add(conductor.OnSlotTapped);
+
+                // The count sits at the slot's near corner, beside its stack, above the pieces.
+                var count = ArtKit.Label(w, register.Root.Transform, "Count_" + holder.Name, "",
+                    register.Root.Transform.InverseTransformPoint(holder.Transform.Position) + new Vector3(0.052f, 0.03f, -0.048f), 0.03f, Color.White, billboard: true);
+                count.Outline = true;
+                count.OutlineColor = new Color(0.05f, 0.08f, 0.1f);
+                ArtKit.IgnoreTaps(count.GameObject);
+                var badge = count.GameObject.AddComponent<SlotCountBadge>();
+                badge.slot = slot;
+                badge.label = count;
             }
             fill.holder_50d = register.Holders["50d"];
             fill.holder_25d = register.Holders["25d"];
@@ -304,6 +317,7 @@ public static partial class StoreScene
                 press.PlayAutomatically = false;
                 press.Clip = StoreClips.KeyPress(key.Transform.LocalPosition.Y);
                 var reader = key.AddComponent<CardReaderKeyPress>();
+                keyReaders[id] = reader;
                 reader.cardReaderText = terminal.Display;
                 reader.displayAnim = display;
                 (reader.key, reader.keyNum) = id switch
@@ -330,12 +344,17 @@ public static partial class StoreScene
             var drag = root.AddComponent<DragTerminalOnXandZ>();
             drag.boundaryCube = bounds;
             drag.Enabled = false;
+            // Grabbed anywhere: a press on a key that turns into a drag moves the terminal too.
+            foreach (var key in terminal.Keys.Values)
+                key.AddComponent<DragTerminalPart>().terminal = drag;
 
-            // The card is held a hand's height above the counter; the sensor reaches up to it.
+            // The card is held a hand's height above the counter: the reader counts it anywhere over the terminal,
+            // as the player sees it lying under the card, up to that height.
             if (terminal.Sensor.GetComponent<BoxCollider>() is { } reach)
             {
-                reach.Size = new Vector3(0.17f, 0.4f, 0.08f);
-                reach.Center = new Vector3(0f, 0.17f, 0.01f);
+                var overTerminal = terminal.Sensor.Transform.InverseTransformPoint(root.Transform.Position);
+                reach.Size = new Vector3(0.2f, 0.4f, 0.31f);
+                reach.Center = new Vector3(0f, 0.17f, overTerminal.Z);
             }
 
             var dragHint = root.AddComponent<TutorialSpawner>();

@@ -20,12 +20,19 @@ public static partial class StoreScene
     /// <summary>Where a paid customer walks off to, to the left of the counter and out of the picture.</summary>
     internal static readonly Vector3 ExitAt = new(-1.9f, 0f, 0.78f);
 
+    /// <summary>Where a card customer steps to, in front of the terminal, and what they face there.</summary>
+    public static readonly Vector3 CardGivingAt = new(0.32f, 0f, 0.64f);
+    internal static readonly Vector3 CardGivingFaces = new(0.32f, 0f, -0.4f);
+
     /// <summary>Customers built for the queue; the days file allows no day more.</summary>
     public const int QueueLength = DayCatalog.CustomerLimit;
     public const int VipCount = 2;
 
     private sealed partial class Builder
     {
+        private Transform cardGivingSpot = null!;
+        private Transform cardGivingLook = null!;
+
         private void BuildCustomers()
         {
             var queueObject = w.CreateObject("Queue");
@@ -47,6 +54,11 @@ public static partial class StoreScene
             var entrance = w.CreateObject("QueueEntrance");
             entrance.Transform.Position = QueueEntrance;
             entrance.Transform.LookAt(Spots[0]);
+
+            cardGivingSpot = w.CreateObject("CardGivingSpot").Transform;
+            cardGivingSpot.Position = CardGivingAt;
+            cardGivingLook = w.CreateObject("CardGivingLook").Transform;
+            cardGivingLook.Position = CardGivingFaces;
 
             var controller = StoreClips.Customer();
             var holder = w.CreateObject("Customers", queueObject.Transform).Transform;
@@ -118,6 +130,8 @@ public static partial class StoreScene
             character.cardTargetFixedInWorld = cardPose;
             character.cashGivingTarget = exit;
             character.cashGivingLookAtTarget = exitLook;
+            character.cardGivingTarget = cardGivingSpot;
+            character.cardGivingLookAtTarget = cardGivingLook;
             var wallet = w.CreateObject("Wallet", root.Transform).AddComponent<CustomerPaymentManager>();
             character.paymentManager = wallet;
             return character;

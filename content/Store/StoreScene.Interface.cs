@@ -43,10 +43,12 @@ public static partial class StoreScene
         private void BuildInterface()
         {
             var hud = CanvasRoot("HUD", 0);
+            hudRoot = hud.Transform;
             var menus = CanvasRoot("Menus", 10);
             hintsCanvas = CanvasRoot("Hints", 20);
             // Hints point at things; they never take the tap meant for them.
-            hintsCanvas.AddComponent<UiGroup>().BlocksRaycasts = false;
+            var hintsGroup = hintsCanvas.AddComponent<UiGroup>();
+            hintsGroup.BlocksRaycasts = false;
             var effects = CanvasRoot("Effects", 30);
             effects.AddComponent<UiGroup>().BlocksRaycasts = false;
 
@@ -57,6 +59,9 @@ public static partial class StoreScene
             BuildSettings(menus.Transform, hud.Transform);
             BuildTooMuchHint(hintsCanvas.Transform);
             BuildLoadingScreen();
+            var behind = hintsCanvas.AddComponent<HintsBehindPages>();
+            behind.hints = hintsGroup;
+            behind.pages = [settingsPanelOpen, statsPage];
             BuildSaveNotice();
         }
 
@@ -159,7 +164,8 @@ public static partial class StoreScene
             var coinBump = coin.AddComponent<LegacyAnimation>();
             coinBump.PlayAutomatically = false;
             coinBump.Clip = StoreClips.Bump("CoinBump", 1.3f, 0.25f);
-            var count = Text(cash.Transform, "Count", "0", 30f, Color.White, new(0f, 0.5f), new(98f, 0f), new(96f, 48f), UiAlignment.MiddleLeft);
+            // Room for six digits before the day badge.
+            var count = Text(cash.Transform, "Count", "0", 30f, Color.White, new(0f, 0.5f), new(112f, 0f), new(124f, 48f), UiAlignment.MiddleLeft);
             var effectsHolder = Ui("CollectEffects", coin.Transform, new(0.5f, 0.5f), Vector2.Zero, new(48f, 48f));
             var pool = effectsHolder.AddComponent<CollectedEffects>();
             for (int i = 0; i < 4; i++)
@@ -211,11 +217,13 @@ public static partial class StoreScene
         }
 
         private UiButton settingsGear = null!;
+        private GameObject settingsPanelOpen = null!;
+        private GameObject statsPage = null!;
 
         /// <summary>One bar per possible customer count; bar i has i + 1 segments whose first child is the filled mark.</summary>
         private void BuildProgress(Transform bar)
         {
-            var progress = Ui("DayProgress", bar, new(0.5f, 0.5f), new(-6f, 0f), new(250f, 56f));
+            var progress = Ui("DayProgress", bar, new(0.5f, 0.5f), new(40f, 0f), new(210f, 56f));
             var today = Ui("Today", progress.Transform, new(0f, 0.5f), new(18f, 0f), new(40f, 40f));
             Image(today, StorePictures.Circle, Sun);
             var todayText = Text(today.Transform, "Number", savedDay.ToString(CultureInfo.InvariantCulture), 22f, Ink, new(0.5f, 0.5f), Vector2.Zero, new(40f, 40f));
@@ -225,7 +233,7 @@ public static partial class StoreScene
             manager.thisDayText = todayText;
             manager.nextDayText = nextText;
 
-            const float span = 150f, gap = 6f;
+            const float span = 112f, gap = 5f;
             for (int n = 1; n <= Math.Max(catalog.MaxCustomersPerDay, QueueLength); n++)
             {
                 var row = Ui("Bar" + n, progress.Transform, new(0.5f, 0.5f), Vector2.Zero, new(span, 16f));
@@ -246,12 +254,14 @@ public static partial class StoreScene
 
         private void BuildPrompt(Transform hud)
         {
-            var backing = Ui("Prompt", hud, new(0.5f, 0f), new(0f, 62f), new(500f, 66f));
-            Image(backing, StorePictures.Rounded(500f, 66f, 33f), BarBack);
-            var label = Text(backing.Transform, "Text", "", 24f, Color.White, new(0.5f, 0.5f), Vector2.Zero, new(480f, 60f));
+            var backing = Ui("Prompt", hud, new(0.5f, 0f), new(0f, 66f), new(500f, 84f));
+            Image(backing, StorePictures.Rounded(500f, 84f, 36f), BarBack);
+            var label = Text(backing.Transform, "Text", "", 24f, Color.White, new(0.5f, 0.5f), new(0f, 12f), new(480f, 40f));
+            var keys = Text(backing.Transform, "Keys", "", 15f, new Color(1f, 1f, 1f, 0.78f), new(0.5f, 0.5f), new(0f, -22f), new(480f, 24f), bold: false);
             var prompt = hud.GameObject.AddComponent<CheckoutPrompt>();
             prompt.conductor = conductor;
             prompt.label = label;
+            prompt.keysLabel = keys;
             prompt.backing = backing;
         }
 
@@ -272,6 +282,8 @@ public static partial class StoreScene
             BuildDayProgression(c);
 
             var play = Button(c, "Play", "PLAY", Go, new(0.5f, 0f), new(0f, 70f), new(280f, 92f), conductor.StartDay, 44f);
+            // Past days sit beside the days to come; the bottom of the menu belongs to the unlock chips.
+            BuildStatsPage(menus, c.Find("Days")!);
             manager.startButton = play;
             var pulse = play.GameObject.AddComponent<LegacyAnimation>();
             pulse.Clip = StoreClips.Pulse("PlayPulse", 1f, 1.06f, 1.2f);
@@ -362,16 +374,21 @@ public static partial class StoreScene
             texts.visitorsText = CountRow(c, "Visitors", "VISITORS", "", -186f);
             texts.salesText = CountRow(c, "Sales", "SALES", "$", -246f);
             texts.timeBonuses = CountRow(c, "TimeBonus", "TIME BONUS", "$", -306f);
+            var stats = conductor.GameObject.AddComponent<DayStatsRecorder>();
+            stats.conductor = conductor;
+            stats.day = savedDay;
+            stats.summaryLabel = Text(c, "Summary", "", 15f, Ink, new(0.5f, 1f), new(0f, -346f), new(440f, 22f), bold: false);
 
             // Seven boxes under a swinging arrow; the box under it when stopped multiplies the day's reward.
-            var strip = Ui("Multipliers", c, new(0.5f, 1f), new(0f, -420f), new(MultiplierBoxWidth * 7f, 56f));
+            var strip = Ui("Multipliers", c, new(0.5f, 1f), new(0f, -432f), new(MultiplierBoxWidth * 7f, 56f));
             var boxes = new LegacyAnimation[7];
+            var boxImages = new UiImage?[7];
             for (int i = 0; i < 7; i++)
             {
                 float x = (i - 3) * MultiplierBoxWidth;
                 var box = Ui("Box" + i, strip.Transform, new(0.5f, 0.5f), new(x, 0f), new(MultiplierBoxWidth - 4f, 50f));
                 float heat = MathF.Abs(i - 3) / 3f;
-                Image(box, StorePictures.Rounded(MultiplierBoxWidth - 4f, 50f, 10f), Color.Lerp(new Color(0.62f, 0.8f, 0.86f), Accent, heat));
+                boxImages[i] = Image(box, StorePictures.Rounded(MultiplierBoxWidth - 4f, 50f, 10f), Color.Lerp(new Color(0.62f, 0.8f, 0.86f), Accent, heat));
                 Text(box.Transform, "Label", "x" + Numbers.Display(Multipliers[i]), 22f, Color.White, new(0.5f, 0.5f), Vector2.Zero, new(MultiplierBoxWidth, 40f));
                 var bump = box.AddComponent<LegacyAnimation>();
                 bump.PlayAutomatically = false;
@@ -396,6 +413,11 @@ public static partial class StoreScene
 
             var payout = card.AddComponent<OfferMoneyForContinue>();
             claimButton = Button(c, "Claim", "CLAIM", Go, new(0.5f, 0f), new(0f, 170f), new(290f, 90f), conductor.OnClaim, 42f).GameObject;
+            var preview = card.AddComponent<ClaimPreview>();
+            preview.conductor = conductor;
+            preview.arrow = arrow;
+            preview.caption = claimButton.Transform.Find("Caption")!.GameObject.GetComponent<UiText>();
+            preview.boxes = boxImages;
             var take = Button(c, "TakeOffer", "", new Color(0.55f, 0.62f, 0.66f), new(0.5f, 0f), new(0f, 82f), new(220f, 60f), conductor.OnTakeOffer, 26f);
             var takeCaption = take.GameObject.Transform.Find("Caption")!.GameObject.GetComponent<UiText>()!;
             takeCaption.Text = "JUST TAKE";
@@ -408,6 +430,46 @@ public static partial class StoreScene
             nextDayButton.SetActive(false);
 
             successPanel.SetActive(false);
+        }
+
+        /// <summary>A page of the days played so far, one row each, the best marked; opened from the start menu.</summary>
+        private void BuildStatsPage(Transform menus, Transform menu)
+        {
+            var page = Stretch("StatsPage", menus);
+            statsPage = page;
+            Image(page, null, Dim, takesTaps: true);
+            var card = Card(page.Transform, "Card", new(0f, 10f), new(500f, 760f));
+            var c = card.Transform;
+            Text(c, "Title", "YOUR DAYS", 40f, Ink, new(0.5f, 1f), new(0f, -50f), new(460f, 56f));
+            string[] heads = ["DAY", "SERVED", "S EACH", "RIGHT", "OVER", "CASH/CARD", "SALES"];
+            float[] xs = [-200f, -130f, -62f, 4f, 58f, 122f, 196f];
+            for (int i = 0; i < heads.Length; i++)
+                Text(c, "Head" + i, heads[i], 14f, Accent, new(0.5f, 1f), new(xs[i], -104f), new(76f, 22f));
+            var view = card.AddComponent<StatsPage>();
+            for (int r = 0; r < StatsPage.Rows; r++)
+            {
+                var cells = new UiText[heads.Length];
+                var row = Ui("Row" + r, c, new(0.5f, 1f), new(0f, -140f - r * 46f), new(470f, 40f));
+                view.rowBackings.Add(Image(row, StorePictures.Rounded(470f, 40f, 20f), new Color(0.9f, 0.85f, 0.76f, 0.6f)));
+                for (int i = 0; i < heads.Length; i++)
+                    cells[i] = Text(row.Transform, "Cell" + i, "", 17f, Ink, new(0.5f, 0.5f), new(xs[i], 0f), new(76f, 36f), bold: i == 0);
+                view.rows.Add(cells);
+                row.SetActive(false);
+            }
+            view.emptyLabel = Text(c, "Empty", "No day finished yet: play one!", 22f, Ink, new(0.5f, 0.5f), new(0f, 40f), new(440f, 40f), bold: false);
+            view.bestLabel = Text(c, "Best", "", 18f, Ink, new(0.5f, 0f), new(0f, 150f), new(460f, 28f), bold: false);
+            Button(c, "Back", "BACK", Go, new(0.5f, 0f), new(0f, 70f), new(220f, 74f), () =>
+            {
+                conductor.PlayClick();
+                page.SetActive(false);
+            }, 34f);
+            page.SetActive(false);
+
+            Button(menu, "Stats", "YOUR DAYS", Accent, new(1f, 1f), new(-76f, -18f), new(124f, 30f), () =>
+            {
+                conductor.PlayClick();
+                page.SetActive(true);
+            }, 14f);
         }
 
         private UiText CountRow(Transform card, string name, string caption, string unit, float y)
@@ -427,10 +489,20 @@ public static partial class StoreScene
             var root = Stretch("SettingsPanel", menus);
             var settings = root.AddComponent<SettingsPanel>();
             var panel = Stretch(SettingsPanel.PanelChildName, root.Transform);
+            settingsPanelOpen = panel;
             Image(panel, null, Dim, takesTaps: true);
-            var card = Card(panel.Transform, "Card", new(0f, 30f), new(420f, 600f));
+            var card = Card(panel.Transform, "Card", new(0f, -10f), new(460f, 820f));
             var c = card.Transform;
             Text(c, "Title", "SETTINGS", 40f, Ink, new(0.5f, 1f), new(0f, -50f), new(380f, 56f));
+            // The till's keys, so a player at a keyboard finds them where the other controls are.
+            Text(c, "KeysTitle", "KEYS", 22f, Accent, new(0.5f, 1f), new(0f, -502f), new(400f, 30f));
+            for (int i = 0; i < KeyboardTill.KeyLines.Length; i++)
+            {
+                var (keys, what) = KeyboardTill.KeyLines[i];
+                float y = -530f - i * 21f;
+                Text(c, "Key" + i, keys, 15f, Ink, new(0f, 1f), new(96f, y), new(150f, 20f), UiAlignment.MiddleRight);
+                Text(c, "Does" + i, what, 15f, Ink, new(0f, 1f), new(302f, y), new(250f, 20f), UiAlignment.MiddleLeft, bold: false);
+            }
             settings.switchSound = SwitchRow(c, "Sound", "SOUND", StorePictures.Speaker, -130f, s => settings.SwitchSound(s));
             settings.switchMusic = SwitchRow(c, "Music", "MUSIC", StorePictures.Note, -210f, s => settings.SwitchMusic(s));
             settings.switchVibration = SwitchRow(c, "Vibration", "VIBRATION", StorePictures.Buzz, -290f, s => settings.SwitchVibration(s));
@@ -570,6 +642,9 @@ public static partial class StoreScene
         image.RaycastTarget = false;
         var slide = hint.AddComponent<LegacyAnimation>();
         slide.Clip = StoreClips.Slide("DragSlide", "Hand", 0f, -110f, 1.4f);
+        var aim = hint.AddComponent<DragHintPath>();
+        aim.hand = hand.Transform;
+        aim.path = path.Transform;
         return hint;
     }
 }

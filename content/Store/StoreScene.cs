@@ -113,6 +113,7 @@ public static partial class StoreScene
             BuildInterface();
             BuildCounterProps();
             BuildCustomers();
+            BuildMinigames();
             WireConductor();
         }
 
@@ -229,6 +230,22 @@ public static partial class StoreScene
             conductor.claimButton = claimButton;
             conductor.nextDayButton = nextDayButton;
             conductor.arrow = arrow;
+
+            var till = conductor.GameObject.AddComponent<KeyboardTill>();
+            till.conductor = conductor;
+            till.tray = tray;
+            till.slots = RegisterModel.BillSlots.Concat(RegisterModel.CoinSlots)
+                .Select(name => register.Holders[name].GetComponent<SpaceChildrenEvenly>()).ToArray();
+            for (int d = 0; d <= 9; d++)
+                till.digitKeys[d] = keyReaders.GetValueOrDefault(d.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            till.pointKey = keyReaders.GetValueOrDefault(".");
+            till.deleteKey = keyReaders.GetValueOrDefault("delete");
+            till.okKey = keyReaders.GetValueOrDefault("ok");
+            till.settingsPanel = settingsPanelOpen;
+            till.settings = settingsPanelOpen.Transform.Parent?.GameObject.GetComponent<SettingsPanel>();
+            till.statsPage = statsPage;
+
+            BuildKeypadPanel();
         }
     }
 }

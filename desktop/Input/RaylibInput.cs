@@ -14,9 +14,14 @@ internal sealed class RaylibInput
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeyMap();
     private static readonly Key[] KeyOf = BuildReverseMap();
     private bool pointerHeld;
+    private readonly PointerEdges edges = new();
+    private bool edgesHooked;
     private bool fullscreenToggle;
     private Vector2 lastMouse = new(float.NaN, float.NaN);
     private Letterbox lastBox;
+
+    /// <summary>Starts hearing every button edge; called once the window is open.</summary>
+    public void HookWindow() => edgesHooked = GlfwMouseButtons.TryInstall(edges);
 
     /// <summary>F11 went down since the frame loop last asked; reading it clears it.</summary>
     public bool TakeFullscreenToggle()
@@ -43,6 +48,11 @@ internal sealed class RaylibInput
 
     private void CollectButton(InputState input, bool overPicture)
     {
+        if (edgesHooked)
+        {
+            edges.Drain(input, overPicture);
+            return;
+        }
         // A press on the bars beside the picture is not a tap on the game.
         if (Raylib.IsMouseButtonPressed(MouseButton.Left) && overPicture)
         {
@@ -73,6 +83,7 @@ internal sealed class RaylibInput
     /// <summary>Lets go of everything held (the window was minimised), so nothing stays pressed while away.</summary>
     public void ReleaseAll(InputState input)
     {
+        edges.ReleaseAll(input);
         if (pointerHeld)
         {
             input.ReleasePointer();

@@ -7,13 +7,43 @@ namespace SoleRegister.Desktop;
 internal sealed class GpuMeshes : IDisposable
 {
     private readonly Dictionary<int, Raylib_cs.Mesh> uploaded = new();
+    // Colour versions of painted meshes as last sent; only their colours are refreshed, and only when they moved.
+    private readonly Dictionary<int, int> colorVersions = new();
+    private byte[] colorScratch = [];
 
     public Raylib_cs.Mesh Get(EngineMesh mesh)
     {
-        if (uploaded.TryGetValue(mesh.Id, out var m)) return m;
+        if (uploaded.TryGetValue(mesh.Id, out var m))
+        {
+            if (mesh.IsPaintable && colorVersions.TryGetValue(mesh.Id, out int sent) && sent != mesh.ColorVersion)
+            {
+                UpdateColors(m, mesh);
+                colorVersions[mesh.Id] = mesh.ColorVersion;
+            }
+            return m;
+        }
         m = Upload(mesh);
         uploaded.Add(mesh.Id, m);
+        if (mesh.IsPaintable) colorVersions[mesh.Id] = mesh.ColorVersion;
         return m;
+    }
+
+    /// <summary>How many times painted colours were sent again; a benchmark reads it.</summary>
+    public int ColorUploads { get; private set; }
+
+    private unsafe void UpdateColors(Raylib_cs.Mesh m, EngineMesh mesh)
+    {
+        var cols = mesh.Colors;
+        if (colorScratch.Length < cols.Length * 4) colorScratch = new byte[cols.Length * 4];
+        for (int i = 0; i < cols.Length; i++)
+        {
+            var c = cols[i];
+            colorScratch[i * 4] = GlSpace.ToByte(c.R); colorScratch[i * 4 + 1] = GlSpace.ToByte(c.G);
+            colorScratch[i * 4 + 2] = GlSpace.ToByte(c.B); colorScratch[i * 4 + 3] = GlSpace.ToByte(c.A);
+        }
+        // Buffer 3 is raylib's vertex colour buffer.
+        fixed (byte* p = colorScratch) Raylib.UpdateMeshBuffer(m, 3, p, cols.Length * 4, 0);
+        ColorUploads++;
     }
 
     private static unsafe Raylib_cs.Mesh Upload(EngineMesh mesh)
@@ -91,6 +121,8 @@ internal sealed class GpuTextures : IDisposable
             var image = new Image { Data = p, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(image);
         }
+        // The GL driver keeps its own copy of the pixels.
+        if (texture.Id != 0) picture.ReleasePixels();
         return texture.Id != 0;
     }
 

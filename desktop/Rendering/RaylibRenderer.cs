@@ -16,6 +16,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly RenderTexture2D target;
     private readonly SceneRenderList list = new();
     private readonly GpuMeshes meshes = new();
+
+    /// <summary>How many times painted meshes' colours were sent to the GPU again.</summary>
+    internal int ColorUploads => meshes.ColorUploads;
     private readonly GpuTextures textures;
     private readonly FontCache fonts;
     private readonly UiPainter ui;
@@ -68,7 +71,22 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             ui.DrawLabels(world, camera);
         }
         ui.DrawScreen(world);
+        SealAlpha();
         Raylib.EndTextureMode();
+    }
+
+    private const int GlZero = 0, GlOne = 1, GlFuncAdd = 0x8006;
+
+    /// <summary>Blending blends alpha too, so every translucent stroke leaves the picture partly see-through: the
+    /// window (drawn over black) then shows it darker and a saved PNG lighter. One covering pass sets alpha back to 1
+    /// and leaves the colours as they are.</summary>
+    private void SealAlpha()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendFactorsSeparate(GlZero, GlOne, GlOne, GlZero, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Raylib.DrawRectangle(0, 0, target.Texture.Width, target.Texture.Height, Raylib_cs.Color.Black);
+        Raylib.EndBlendMode();
     }
 
     private void Draw3D(EngineCamera camera, float aspect)
@@ -89,6 +107,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
         var batches = list.Batches;
         var matrices = list.Matrices;
+        var colors = list.Colors;
         bool blending = false;
         for (int b = 0; b < batches.Length; b++)
         {
@@ -99,7 +118,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 Rlgl.DisableDepthMask();
                 blending = true;
             }
-            DrawBatch(batch, matrices.Slice(batch.Start, batch.Count));
+            DrawBatch(batch, matrices.Slice(batch.Start, batch.Count), colors.Slice(batch.Start, batch.Count));
         }
         DrawParticles(camera);
         Rlgl.DrawRenderBatchActive();
@@ -107,34 +126,69 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void DrawBatch(in RenderBatch batch, ReadOnlySpan<Matrix4x4> worlds)
+    private void DrawBatch(in RenderBatch batch, ReadOnlySpan<Matrix4x4> worlds, ReadOnlySpan<Engine.Color> colors)
     {
         var mesh = meshes.Get(batch.Mesh);
         var mat = batch.Material;
         textures.TryGet(mat.Texture, out var tex);
         if (!shadersOk)
         {
-            DrawUnlit(mesh, mat, tex, worlds);
+            DrawUnlit(mesh, tex, worlds, colors);
             return;
+        }
+        // A mirrored object (a negative scale, as the second shoe of a customized pair) turns its triangles' winding
+        // round; culling would then keep the inside, so such a draw is not culled and depth picks the near side.
+        bool mirrored = AnyMirrored(worlds);
+        if (mirrored)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableBackfaceCulling();
         }
         if (worlds.Length == 1)
         {
-            single.SetSurface(mat, tex);
+            single.SetSurface(colors[0], mat.Emission, tex);
             Raylib.DrawMesh(mesh, single.Material, GlSpace.Model(worlds[0]));
-            return;
         }
-        instanced.SetSurface(mat, tex);
-        if (instanceBuffer.Length < worlds.Length) instanceBuffer = new Matrix4x4[Math.Max(worlds.Length, instanceBuffer.Length * 2)];
-        for (int i = 0; i < worlds.Length; i++) instanceBuffer[i] = GlSpace.Model(worlds[i]);
-        fixed (Matrix4x4* p = instanceBuffer) Raylib.DrawMeshInstanced(mesh, instanced.Material, p, worlds.Length);
+        else
+        {
+            // Each instance's colour rides in its matrix's bottom row, which an affine transform leaves (0, 0, 0, 1).
+            instanced.SetSurface(Engine.Color.White, mat.Emission, tex);
+            if (instanceBuffer.Length < worlds.Length) instanceBuffer = new Matrix4x4[Math.Max(worlds.Length, instanceBuffer.Length * 2)];
+            for (int i = 0; i < worlds.Length; i++)
+            {
+                var m = GlSpace.Model(worlds[i]);
+                var c = colors[i];
+                m.M41 = c.R; m.M42 = c.G; m.M43 = c.B; m.M44 = c.A;
+                instanceBuffer[i] = m;
+            }
+            fixed (Matrix4x4* p = instanceBuffer) Raylib.DrawMeshInstanced(mesh, instanced.Material, p, worlds.Length);
+        }
+        if (mirrored)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+        }
     }
 
-    private void DrawUnlit(Raylib_cs.Mesh mesh, Engine.Material mat, Texture2D tex, ReadOnlySpan<Matrix4x4> worlds)
+    private static bool AnyMirrored(ReadOnlySpan<Matrix4x4> worlds)
+    {
+        foreach (ref readonly var m in worlds)
+        {
+            float det = m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31);
+            if (det < 0f) return true;
+        }
+        return false;
+    }
+
+    private void DrawUnlit(Raylib_cs.Mesh mesh, Texture2D tex, ReadOnlySpan<Matrix4x4> worlds, ReadOnlySpan<Engine.Color> colors)
     {
         var m = single.Material;
         m.Maps[0].Texture = tex;
-        m.Maps[0].Color = UiPainter.ToRaylib(mat.Color);
-        for (int i = 0; i < worlds.Length; i++) Raylib.DrawMesh(mesh, m, GlSpace.Model(worlds[i]));
+        for (int i = 0; i < worlds.Length; i++)
+        {
+            m.Maps[0].Color = UiPainter.ToRaylib(colors[i]);
+            Raylib.DrawMesh(mesh, m, GlSpace.Model(worlds[i]));
+        }
     }
 
     private void DrawParticles(EngineCamera camera)
@@ -178,6 +232,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         var image = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.ImageFlipVertical(ref image);
+        // Saved without an alpha channel: a picture of the screen is opaque, as the screen is.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
         bool ok = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
         if (!ok) logger.Error($"The screenshot could not be written to '{path}'.");
@@ -225,10 +281,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             Raylib.SetShaderValue(shader, ambient, &amb, ShaderUniformDataType.Vec3);
         }
 
-        public void SetSurface(Engine.Material mat, Texture2D tex)
+        public void SetSurface(Engine.Color color, Engine.Color glow, Texture2D tex)
         {
-            var c = mat.Color.ToVector4();
-            var e = new Vector3(mat.Emission.R, mat.Emission.G, mat.Emission.B);
+            var c = color.ToVector4();
+            var e = new Vector3(glow.R, glow.G, glow.B);
             Raylib.SetShaderValue(shader, baseColor, &c, ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(shader, emission, &e, ShaderUniformDataType.Vec3);
             Material.Maps[0].Texture = tex;

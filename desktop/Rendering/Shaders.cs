@@ -36,11 +36,15 @@ internal static class Shaders
         out vec4 fragColor;
         void main()
         {
-            mat3 normalMatrix = transpose(inverse(mat3(instanceTransform)));
+            // The bottom row carries the instance's base colour; the transform's own is (0, 0, 0, 1).
+            vec4 tint = vec4(instanceTransform[0][3], instanceTransform[1][3], instanceTransform[2][3], instanceTransform[3][3]);
+            mat4 model = instanceTransform;
+            model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
+            mat3 normalMatrix = transpose(inverse(mat3(model)));
             fragNormal = normalize(normalMatrix * vertexNormal);
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+            fragColor = vertexColor * tint;
+            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
         }
         """;
 

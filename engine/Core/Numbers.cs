@@ -13,12 +13,25 @@ public static class Numbers
     /// <summary>Rounds to whole cents, every step in float as the prices are: v*100, round halves to even, /100.</summary>
     public static float RoundCents(float v) => MathF.Round(v * 100f, MidpointRounding.ToEven) / 100f;
 
-    /// <summary>Shortest text that reads back as the same float, "." as separator, no trailing zeros.</summary>
+    /// <summary>Plain text of a float: at most its own seven significant digits, "." as separator, no trailing zeros
+    /// and no exponent. More digits would only print the noise of a sum never rounded (14.45 + 43.15 is 57.600002 as a
+    /// float; it shows as 57.6).</summary>
     public static string Display(float v)
     {
         if (v == 0f)
             return "0"; // not "-0"
-        return v.ToString(CultureInfo.InvariantCulture);
+        string text = v.ToString("G7", CultureInfo.InvariantCulture);
+        if (!text.Contains('E', StringComparison.Ordinal) || !float.IsFinite(v))
+            return text;
+        // A float's conversion to decimal keeps seven significant digits and never writes an exponent.
+        return MathF.Abs(v) < 7.9e28f ? ((decimal)v).ToString(CultureInfo.InvariantCulture) : v.ToString("F0", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Money as the game's own texts write it: two decimals, "." as separator (8 shows as 8.00).</summary>
+    public static string Money(float v)
+    {
+        float cents = RoundCents(v);
+        return cents == 0f ? "0.00" : cents.ToString("F2", CultureInfo.InvariantCulture);
     }
 
     public static string Display(int v)

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 
 namespace SoleRegister.Engine;
@@ -17,10 +18,25 @@ public sealed class Transform
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }
     public int ChildCount => children.Count;
-    public IReadOnlyList<Transform> Children => children;
+    /// <summary>The children in order; <c>foreach</c> over it allocates nothing.</summary>
+    public ChildList Children => new(children);
     public Transform Root => Parent is null ? this : Parent.Root;
 
     public Transform GetChild(int index) => children[index];
+
+    /// <summary>A read-only view of a transform's children whose enumerator is a struct, so walking it does not box.</summary>
+    public readonly struct ChildList : IReadOnlyList<Transform>
+    {
+        private readonly List<Transform> list;
+
+        internal ChildList(List<Transform> list) => this.list = list;
+
+        public int Count => list.Count;
+        public Transform this[int index] => list[index];
+        public List<Transform>.Enumerator GetEnumerator() => list.GetEnumerator();
+        IEnumerator<Transform> IEnumerable<Transform>.GetEnumerator() => list.GetEnumerator();
+        IEnumerator IEnumerable.GetEnumerator() => list.GetEnumerator();
+    }
 
     public int SiblingIndex
     {

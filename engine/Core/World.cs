@@ -65,6 +65,9 @@ public sealed class World : IDisposable
     public UiSystem Ui { get; }
     public TemplateRegistry Templates { get; }
 
+    /// <summary>Calendar time for the few things that count real time while the game is closed; tests set a manual one.</summary>
+    public IWallClock WallClock { get; set; } = SystemWallClock.Instance;
+
     /// <summary>The publisher's analytics client, when the host set one up (the host pumps it each frame); reports are dropped (logged) without it.</summary>
     public AnalyticsClient? Analytics { get; set; }
     public bool DeveloperMode { get; }

@@ -54,6 +54,10 @@ internal readonly struct ColliderShape
         return new(Kind, inverse.Rotate(Center - framePosition), Quaternion.Normalize(Quaternion.Concatenate(Rotation, inverse)), HalfExtents, Radius, HalfLength);
     }
 
+    /// <summary>A volume given relative to a frame (see <see cref="Relative"/>) placed back in the world.</summary>
+    public ColliderShape Placed(Vector3 framePosition, Quaternion frameRotation) =>
+        new(Kind, framePosition + frameRotation.Rotate(Center), Quaternion.Normalize(Quaternion.Concatenate(Rotation, frameRotation)), HalfExtents, Radius, HalfLength);
+
     /// <summary>The same volume grown by <paramref name="margin"/> on every side.</summary>
     public ColliderShape Inflated(float margin) => Kind switch
     {
@@ -62,6 +66,17 @@ internal readonly struct ColliderShape
     };
 
     public Vector3 Axis => Rotation.Rotate(Vector3.UnitY);
+
+    /// <summary>The volume's smallest extent: what a body moving across it has to get past.</summary>
+    /// <summary>How far the shape reaches from its owner's centre: a spin moves its farthest point this far per radian.</summary>
+    public float Reach => Center.Length() + Kind switch
+    {
+        ShapeKind.Box => HalfExtents.Length(),
+        ShapeKind.Sphere => Radius,
+        _ => HalfLength + Radius,
+    };
+
+    public float Thickness => Kind == ShapeKind.Box ? 2f * MathF.Min(HalfExtents.X, MathF.Min(HalfExtents.Y, HalfExtents.Z)) : 2f * Radius;
 
     public Bounds Bounds
     {

@@ -41,10 +41,14 @@ public sealed partial class PhysicsWorld
     private int physicsStep;
     private readonly Dictionary<long, TriggerPair> triggerPairs = new();
     private readonly List<ContactCall> collisionCalls = new(), exitCalls = new(), enterCalls = new();
-    // Per-step snapshot of every collider's volume and owning body, so each is worked out once.
+    // Per-step snapshot of every collider's volume and owning body, so each is worked out once. The simulation's
+    // push fills it as the step begins; the trigger pass after the step then works out again only the colliders
+    // whose body the step moved (and, when a moved body has children, those below it).
     private ColliderShape[] stepShapes = new ColliderShape[64];
     private Bounds[] stepBounds = new Bounds[64];
     private Rigidbody?[] stepOwners = new Rigidbody?[64];
+    private bool stepShapesFresh, movedWithChildren;
+    private int pullStamp;
     private int stamp;
 
     /// <summary>Trigger volumes something is inside of right now, counted per pair.</summary>
@@ -99,6 +103,8 @@ public sealed partial class PhysicsWorld
 
     private void UpdateTriggers()
     {
+        bool fresh = stepShapesFresh;
+        stepShapesFresh = false;
         bool anyTrigger = false;
         for (int i = 0; i < colliders.Count && !anyTrigger; i++) anyTrigger = colliders[i].IsTrigger;
         if (!anyTrigger && triggerPairs.Count == 0) return;
@@ -107,19 +113,28 @@ public sealed partial class PhysicsWorld
         if (anyTrigger)
         {
             int n = colliders.Count;
-            if (stepShapes.Length < n)
-            {
-                int size = Math.Max(n, stepShapes.Length * 2);
-                stepShapes = new ColliderShape[size];
-                stepBounds = new Bounds[size];
-                stepOwners = new Rigidbody?[size];
-            }
+            EnsureStepCapacity(n);
             for (int i = 0; i < n; i++)
             {
                 var c = colliders[i];
-                stepShapes[i] = c.ComputeShape();
+                if (!fresh)
+                {
+                    stepShapes[i] = c.ComputeShape();
+                    stepOwners[i] = FindOwner(c);
+                }
+                else if (stepOwners[i] is { } owner && owner.PulledAt == pullStamp)
+                {
+                    // Moved by the step: a shape the body carries follows the body; anything else is worked out.
+                    stepShapes[i] = !c.IsTrigger && c.ShapeOwner == owner && c.JitterShape is not null
+                        ? c.BuiltShape.Placed(owner.SyncedPosition, owner.SyncedRotation)
+                        : c.ComputeShape();
+                }
+                else if (movedWithChildren && BelowMovedBody(c.Transform))
+                {
+                    stepShapes[i] = c.ComputeShape();
+                    stepOwners[i] = FindOwner(c);
+                }
                 stepBounds[i] = stepShapes[i].Bounds;
-                stepOwners[i] = FindOwner(c);
             }
             for (int i = 0; i < n; i++)
             {
@@ -147,6 +162,27 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    private void EnsureStepCapacity(int n)
+    {
+        if (stepShapes.Length >= n) return;
+        int size = Math.Max(n, stepShapes.Length * 2);
+        stepShapes = new ColliderShape[size];
+        stepBounds = new Bounds[size];
+        stepOwners = new Rigidbody?[size];
+    }
+
+    /// <summary>True when an object above <paramref name="t"/> carries a body the last step moved.</summary>
+    private bool BelowMovedBody(Transform t)
+    {
+        for (var p = t.Parent; p is not null; p = p.Parent)
+        {
+            var comps = p.GameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody rb && rb.PulledAt == pullStamp && rb.Body is not null) return true;
+        }
+        return false;
+    }
+
     private void Touch(Collider trigger, Collider other)
     {
         int low = Math.Min(trigger.PhysicsId, other.PhysicsId), high = Math.Max(trigger.PhysicsId, other.PhysicsId);
@@ -168,6 +204,8 @@ public sealed partial class PhysicsWorld
     {
         try
         {
+            // Jitter2 reports new contacts in an order that differs between processes; the game hears them by id.
+            if (collisionCalls.Count > 1) collisionCalls.Sort(static (x, y) => x.IdA != y.IdA ? x.IdA.CompareTo(y.IdA) : x.IdB.CompareTo(y.IdB));
             Dispatch(collisionCalls);
             Dispatch(exitCalls);
             Dispatch(enterCalls);

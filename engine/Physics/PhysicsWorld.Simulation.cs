@@ -14,6 +14,8 @@ public sealed partial class PhysicsWorld
     private JitterWorld? jitter;
     /// <summary>Which collider a Jitter2 shape stands for, by shape id.</summary>
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
+    /// <summary>The thinnest solid seen so far that the simulation does not move (scenery, kinematic bodies), in our units.</summary>
+    private float thinnestObstacle = float.PositiveInfinity;
 
     internal void Step(float dt)
     {
@@ -100,7 +102,9 @@ public sealed partial class PhysicsWorld
 
     private JitterWorld CreateJitterWorld()
     {
-        var w = new JitterWorld { SubstepCount = 2 };
+        // Jitter2's own contact order follows a hash with a per-process seed; its deterministic mode sorts the
+        // contacts, so one seed and one input replay the same day in any process.
+        var w = new JitterWorld { SubstepCount = 2, SolveMode = Jitter2.SolveMode.Deterministic };
         w.Gravity = JitterMath.Scaled(gravity);
         return w;
     }
@@ -110,12 +114,43 @@ public sealed partial class PhysicsWorld
     private void PushToJitter(float dt)
     {
         foreach (var rb in bodies) PushPose(rb, dt);
-        foreach (var c in colliders) SyncCollider(c);
+        EnsureStepCapacity(colliders.Count);
+        for (int i = 0; i < colliders.Count; i++) SyncCollider(colliders[i], i);
+        stepShapesFresh = true;
         foreach (var rb in bodies)
         {
             if (rb.MassDirty) UpdateMass(rb);
             if (rb.HasPending) ApplyPending(rb, dt);
+            UpdateCcd(rb, dt);
         }
+    }
+
+    // How far a body may sink for one step into what it lands on before the contacts push it out, unseen.
+    private const float VisibleSink = 0.01f;
+
+    /// <summary>
+    /// Continuous collision keeps small fast pieces out of thin trays, but it sweeps every body it is on, each step,
+    /// against everything near it, which a settling pile cannot afford. A body whose centre cannot cross the middle of
+    /// the thinnest obstacle in one step is pushed back out on the side it came from by the ordinary contacts,
+    /// and one slow enough does not visibly sink first, so only pieces in flight sweep. Its early contacts eat every
+    /// bounce, so bouncy bodies never sweep.
+    /// </summary>
+    private void UpdateCcd(Rigidbody rb, float dt)
+    {
+        var body = rb.Body!;
+        bool sweep = false;
+        if (rb.IsKinematic)
+        {
+            if (rb.SweepThickness > 0f) thinnestObstacle = MathF.Min(thinnestObstacle, rb.SweepThickness);
+        }
+        else if (body.Restitution <= 0f && body.IsActive)
+        {
+            // A tumbling flat piece (a bill landing on its edge) moves its corners far faster than its centre.
+            float travel = (body.Velocity.Length() / JitterMath.Scale + body.AngularVelocity.Length() * rb.SweepReach) * dt;
+            float obstacle = float.IsFinite(thinnestObstacle) ? thinnestObstacle : rb.SweepThickness;
+            sweep = travel > MathF.Min(VisibleSink, 0.5f * (rb.SweepThickness + obstacle));
+        }
+        if (body.EnableCcd != sweep) body.EnableCcd = sweep;
     }
 
     private static void PushPose(Rigidbody rb, float dt)
@@ -180,15 +215,17 @@ public sealed partial class PhysicsWorld
         if (body.AngularVelocity != angular) body.AngularVelocity = angular;
     }
 
-    private void SyncCollider(Collider c)
+    private void SyncCollider(Collider c, int index)
     {
+        var owner = FindOwner(c);
+        var shape = c.ComputeShape();
+        stepShapes[index] = shape;
+        stepOwners[index] = owner;
         if (c.IsTrigger)
         {
             DropShape(c);
             return;
         }
-        var owner = FindOwner(c);
-        var shape = c.ComputeShape();
         var material = c.Material;
         if (owner is not null)
         {
@@ -234,6 +271,8 @@ public sealed partial class PhysicsWorld
         body.Orientation = JitterMath.ToJitter(shape.Rotation);
         body.MotionType = MotionType.Static;
         ApplySurface(body, c.Material);
+        // Kept low once seen: scenery that goes away only makes the sweeps more cautious than they need be.
+        thinnestObstacle = MathF.Min(thinnestObstacle, shape.Thickness);
         c.JitterShape = primitive;
         c.StaticBody = body;
         c.BuiltShape = shape;
@@ -258,8 +297,22 @@ public sealed partial class PhysicsWorld
         foreach (var c in colliders)
             if (c.ShapeOwner == rb) { material = c.Material; break; }
         ApplySurface(body, material);
-        // Continuous collision keeps small fast pieces out of thin trays, but its early contacts eat every bounce.
-        body.EnableCcd = !rb.IsKinematic && body.Restitution <= 0f;
+        MeasureForSweeps(rb);
+        UpdateCcd(rb, World.Time.FixedDeltaTime);
+    }
+
+    /// <summary>The thinnest extent and the farthest reach of the body's shapes, for <see cref="UpdateCcd"/>.</summary>
+    private void MeasureForSweeps(Rigidbody rb)
+    {
+        float thinnest = float.PositiveInfinity, reach = 0f;
+        foreach (var c in colliders)
+        {
+            if (c.ShapeOwner != rb) continue;
+            thinnest = MathF.Min(thinnest, c.BuiltShape.Thickness);
+            reach = MathF.Max(reach, c.BuiltShape.Reach);
+        }
+        rb.SweepThickness = float.IsFinite(thinnest) ? thinnest : 0f;
+        rb.SweepReach = reach;
     }
 
     private static void ApplySurface(RigidBody body, PhysicsMaterial? material)
@@ -301,12 +354,16 @@ public sealed partial class PhysicsWorld
 
     private void PullFromJitter()
     {
+        pullStamp++;
+        movedWithChildren = false;
         foreach (var rb in bodies)
         {
             rb.EndStep();
             var body = rb.Body!;
             if (rb.IsKinematic || !body.IsActive) continue;
             var t = rb.Transform;
+            rb.PulledAt = pullStamp;
+            movedWithChildren |= t.ChildCount > 0;
             t.SetPositionAndRotation(JitterMath.Unscaled(body.Position), JitterMath.FromJitter(body.Orientation));
             // Read back, so the next step can tell our write from a move by the game.
             rb.SyncedPosition = t.Position;

@@ -175,6 +175,42 @@ public sealed partial class PhysicsWorld
         return direction != default;
     }
 
+    /// <summary>
+    /// Folds where every rigid body is and how it moves into <paramref name="hash"/> (64-bit FNV-1a over the float
+    /// bits), so that two runs of one seed can be compared; any difference in the simulation shows.
+    /// </summary>
+    public ulong FoldState(ulong hash)
+    {
+        foreach (var rb in bodies)
+        {
+            var t = rb.Transform;
+            hash = Fold(hash, t.Position);
+            var r = t.WorldRotation;
+            hash = Fold(hash, new Vector3(r.X, r.Y, r.Z));
+            hash = Fold(hash, rb.Velocity);
+        }
+        return hash;
+    }
+
+    public const ulong StateSeed = 14695981039346656037UL;
+
+    private static ulong Fold(ulong hash, Vector3 v)
+    {
+        hash = Fold(hash, BitConverter.SingleToUInt32Bits(v.X));
+        hash = Fold(hash, BitConverter.SingleToUInt32Bits(v.Y));
+        return Fold(hash, BitConverter.SingleToUInt32Bits(v.Z));
+    }
+
+    /// <summary>Folds one more value into a hash made by <see cref="FoldState"/>.</summary>
+    public static ulong FoldValue(ulong hash, uint bits) => Fold(hash, bits);
+
+    private static ulong Fold(ulong hash, uint bits)
+    {
+        for (int i = 0; i < 4; i++, bits >>= 8)
+            hash = (hash ^ (bits & 0xff)) * 1099511628211UL;
+        return hash;
+    }
+
     // --- registration (colliders and bodies call these from their enable, disable and destroy) ---
 
     internal void Register(Collider c)
@@ -218,6 +254,7 @@ public sealed partial class PhysicsWorld
         bodies.Clear();
         shapeOwners.Clear();
         ClearContacts();
+        thinnestObstacle = float.PositiveInfinity;
         jitter?.Dispose();
         jitter = null;
     }

@@ -40,6 +40,12 @@ public sealed class Rigidbody : Component
     internal Vector3 SyncedPosition;
     internal Quaternion SyncedRotation = Quaternion.Identity;
     internal bool MassDirty;
+    /// <summary>Thinnest extent of the body's shapes, for deciding when it must sweep.</summary>
+    internal float SweepThickness;
+    /// <summary>Farthest reach of the body's shapes from its centre, so a spin counts towards its travel.</summary>
+    internal float SweepReach;
+    /// <summary>The physics world's count of write-backs when this body's transform was last written by the simulation.</summary>
+    internal int PulledAt;
 
     public float Mass
     {

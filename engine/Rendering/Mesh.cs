@@ -4,7 +4,9 @@ namespace SoleRegister.Engine;
 
 /// <summary>
 /// Triangles with normals (and optional vertex colours and texture coordinates) in the object's own space.
-/// Meshes never change once made, so the renderer uploads each one once and keys it by <see cref="Id"/>.
+/// Meshes never change once made, so the renderer uploads each one once and keys it by <see cref="Id"/>; the one
+/// exception is the vertex colours of a paintable copy (<see cref="PaintableCopy"/>), which bump
+/// <see cref="ColorVersion"/> so the renderer refreshes only the colours, only when they changed.
 /// Front faces are those whose cross(b − a, c − a) points along the outward normal.
 /// </summary>
 public sealed class Mesh
@@ -25,10 +27,12 @@ public sealed class Mesh
     private readonly Vector3[] normals;
     private readonly int[] indices;
     private readonly Color[]? colors;
+    private readonly bool paintable;
     private readonly Vector2[]? uvs;
 
-    private Mesh(string name, Vector3[] vertices, Vector3[] normals, int[] indices, Color[]? colors, Vector2[]? uvs)
+    private Mesh(string name, Vector3[] vertices, Vector3[] normals, int[] indices, Color[]? colors, Vector2[]? uvs, bool paintable = false)
     {
+        this.paintable = paintable;
         Id = Interlocked.Increment(ref nextId);
         Name = name;
         this.vertices = vertices;
@@ -38,6 +42,12 @@ public sealed class Mesh
         this.uvs = uvs;
         Bounds = Bounds.Around(vertices);
     }
+
+    /// <summary>Rises each time a paintable copy's colours change; always 0 for other meshes.</summary>
+    public int ColorVersion { get; private set; }
+
+    /// <summary>Whether <see cref="PaintColors"/> may be written (a copy made by <see cref="PaintableCopy"/>).</summary>
+    public bool IsPaintable => paintable;
 
     /// <summary>Unique per mesh for the life of the process.</summary>
     public int Id { get; }
@@ -53,6 +63,24 @@ public sealed class Mesh
     /// <summary>Empty when the mesh has no texture coordinates.</summary>
     public ReadOnlySpan<Vector2> Uvs => uvs;
     public int VertexCount => vertices.Length;
+
+    /// <summary>A copy of <paramref name="source"/> with its own vertex colours, all <paramref name="baseColor"/>, that
+    /// painting may change; the geometry is shared with the source.</summary>
+    public static Mesh PaintableCopy(Mesh source, Color baseColor, string? name = null)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        var cols = new Color[source.vertices.Length];
+        Array.Fill(cols, baseColor);
+        return new Mesh(name ?? source.Name + " (Paintable)", source.vertices, source.normals, source.indices, cols, source.uvs, paintable: true);
+    }
+
+    /// <summary>The writable colours of a paintable copy; call <see cref="MarkColorsChanged"/> after writing.</summary>
+    public Span<Color> PaintColors => paintable ? colors : throw new InvalidOperationException($"Mesh '{Name}' is not a paintable copy.");
+
+    public void MarkColorsChanged()
+    {
+        if (paintable) ColorVersion++;
+    }
     public int TriangleCount => indices.Length / 3;
 
     /// <summary>A 1×1×1 box centred on the origin, flat-shaded.</summary>

@@ -6,19 +6,84 @@ namespace SoleRegister.Engine;
 /// <summary>Pixels of one picture, top row first, four bytes (RGBA) per pixel; or a PNG file the renderer loads.</summary>
 public sealed class Picture
 {
-    internal Picture(int width, int height, byte[]? rgba, string? filePath)
+    private readonly object gate = new();
+    private byte[]? rgba;
+    private Func<byte[]>? draw;
+    private Task<byte[]>? drawing;
+    private readonly Func<byte[]>? redraw;
+
+    internal Picture(int width, int height, byte[]? rgba, string? filePath, Func<byte[]>? draw = null)
     {
         Width = width;
         Height = height;
-        Rgba = rgba;
+        this.rgba = rgba;
+        this.draw = draw;
+        redraw = draw;
         FilePath = filePath;
+    }
+
+    /// <summary>
+    /// Lets go of a procedural picture's pixels once a renderer holds its own copy; asked for again, they are drawn
+    /// again. Pictures given as pixels keep them, having nothing to draw them from.
+    /// </summary>
+    public void ReleasePixels()
+    {
+        if (redraw is null) return;
+        lock (gate)
+        {
+            if (drawing is not null) return;
+            rgba = null;
+            draw = redraw;
+        }
     }
 
     public int Width { get; }
     public int Height { get; }
-    /// <summary>Null for a picture that lives in a file.</summary>
-    public byte[]? Rgba { get; }
+
+    /// <summary>Null for a picture that lives in a file. A procedural picture is drawn the first time it is asked for
+    /// (or on a worker beforehand, see <see cref="Pictures.DrawAhead"/>), so a run that shows nothing never draws it.</summary>
+    public byte[]? Rgba
+    {
+        get
+        {
+            if (rgba is not null || draw is null && drawing is null) return rgba;
+            Task<byte[]>? ahead;
+            lock (gate)
+            {
+                if (rgba is not null) return rgba;
+                ahead = drawing;
+                if (ahead is null)
+                {
+                    rgba = draw!();
+                    draw = null;
+                    return rgba;
+                }
+            }
+            var pixels = ahead.GetAwaiter().GetResult();
+            lock (gate)
+            {
+                rgba = pixels;
+                drawing = null;
+                draw = null;
+            }
+            return pixels;
+        }
+    }
+
     public string? FilePath { get; }
+
+    /// <summary>True while the pixels have not been drawn yet.</summary>
+    internal bool IsPending => rgba is null && (draw is not null || drawing is not null);
+
+    /// <summary>Starts drawing the pixels on a worker, unless they are drawn or being drawn.</summary>
+    internal void DrawOnWorker()
+    {
+        lock (gate)
+        {
+            if (rgba is not null || drawing is not null || draw is not { } d) return;
+            drawing = Task.Run(d);
+        }
+    }
 }
 
 /// <summary>
@@ -28,6 +93,13 @@ public sealed class Picture
 public static class Pictures
 {
     private static readonly ConcurrentDictionary<string, Picture> All = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// When set (a window will draw the pictures), each procedural picture starts drawing on a worker the moment it
+    /// is registered, so the pixels are ready by the time the first frame needs them. Unset, as when headless, a
+    /// picture is drawn only if something asks for its pixels.
+    /// </summary>
+    public static bool DrawAhead { get; set; }
 
     /// <summary>A picture from pixels (top row first, RGBA); a size that does not match the data is logged and skipped.</summary>
     public static void Register(string id, int width, int height, byte[] rgba)
@@ -49,6 +121,19 @@ public static class Pictures
             Log.Warn($"The picture '{id}' has size {width}×{height}; it was skipped.");
             return;
         }
+        if (string.IsNullOrEmpty(id) || pixel is null)
+        {
+            Log.Warn($"The picture '{id}' needs an id and a way to draw it; it was skipped.");
+            return;
+        }
+        var picture = new Picture(width, height, null, null, () => Draw(width, height, pixel));
+        All[id] = picture;
+        Sprites.Register(id, width, height);
+        if (DrawAhead) picture.DrawOnWorker();
+    }
+
+    private static byte[] Draw(int width, int height, Func<int, int, Color> pixel)
+    {
         var rgba = new byte[width * height * 4];
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++)
@@ -60,8 +145,11 @@ public static class Pictures
                 rgba[o + 2] = ToByte(c.B);
                 rgba[o + 3] = ToByte(c.A);
             }
-        Register(id, width, height, rgba);
+        return rgba;
     }
+
+    /// <summary>How many registered pictures have not been drawn yet.</summary>
+    public static int PendingCount => All.Values.Count(p => p.IsPending);
 
     /// <summary>A PNG file; its size is read from the file's header now. A missing or unreadable file is logged and skipped.</summary>
     public static void RegisterFile(string id, string path)

@@ -2,11 +2,10 @@ using System.Numerics;
 
 namespace SoleRegister.Engine;
 
-/// <summary>Every instance of one mesh drawn with one material: <see cref="Count"/> world matrices from <see cref="Start"/>.</summary>
-public readonly record struct RenderBatch(Mesh Mesh, Material Material, int Start, int Count)
-{
-    public bool IsTransparent => Material.IsTransparent;
-}
+/// <summary>Every instance of one mesh drawn with one look: <see cref="Count"/> world matrices and base colours from
+/// <see cref="Start"/>. <see cref="Material"/> is the first of the batch's materials; all of them share its emission,
+/// its texture and whether they are blended, while each instance keeps its own base colour.</summary>
+public readonly record struct RenderBatch(Mesh Mesh, Material Material, int Start, int Count, bool IsTransparent);
 
 /// <summary>A particle ready to draw, in world space.</summary>
 public struct ParticleInstance
@@ -17,13 +16,19 @@ public struct ParticleInstance
 }
 
 /// <summary>
-/// What one frame shows, gathered by walking the active scene once: mesh instances grouped by mesh and material
-/// (opaque batches first, then blended ones, each in scene order), particles, the camera and the lighting.
+/// What one frame shows, gathered by walking the active scene once: mesh instances grouped by mesh and look (emission,
+/// texture and blending; the base colour travels with each instance, so objects that own copies of one material, or
+/// recoloured ones, still draw together; opaque batches first, then blended ones, each in scene order), particles, the
+/// camera and the lighting.
 /// Arrays only grow, so a steady scene builds its list without allocating.
 /// </summary>
 public sealed class SceneRenderList
 {
     private readonly Dictionary<long, int> batchOf = new();
+    /// <summary>This frame's looks, numbered as they are first met.</summary>
+    private readonly Dictionary<Look, int> lookOf = new();
+    /// <summary>This frame's look number per material id, so a material met again skips the look table.</summary>
+    private readonly Dictionary<int, (Look Look, int Number)> lookByMaterial = new();
     private Mesh?[] batchMesh;
     private Material?[] batchMaterial;
     private int[] batchCount;
@@ -33,7 +38,9 @@ public sealed class SceneRenderList
 
     private int[] entryBatch;
     private Matrix4x4[] entryMatrix;
+    private Color[] entryColor;
     private Matrix4x4[] matrices;
+    private Color[] colors;
     private int entryTotal;
 
     private ParticleInstance[] particles;
@@ -49,7 +56,9 @@ public sealed class SceneRenderList
         batches = new RenderBatch[capacity];
         entryBatch = new int[capacity];
         entryMatrix = new Matrix4x4[capacity];
+        entryColor = new Color[capacity];
         matrices = new Matrix4x4[capacity];
+        colors = new Color[capacity];
         particles = new ParticleInstance[capacity];
         batchOf.EnsureCapacity(capacity);
     }
@@ -67,6 +76,8 @@ public sealed class SceneRenderList
     public ReadOnlySpan<RenderBatch> Batches => batches.AsSpan(0, batchTotal);
     /// <summary>World matrices (System.Numerics row-vector convention), contiguous per batch.</summary>
     public ReadOnlySpan<Matrix4x4> Matrices => matrices.AsSpan(0, entryTotal);
+    /// <summary>Each instance's base colour, beside its matrix in <see cref="Matrices"/>.</summary>
+    public ReadOnlySpan<Color> Colors => colors.AsSpan(0, entryTotal);
     public ReadOnlySpan<ParticleInstance> Particles => particles.AsSpan(0, particleTotal);
 
     /// <summary>Gathers the active scene of <paramref name="world"/> as it stands now.</summary>
@@ -74,6 +85,8 @@ public sealed class SceneRenderList
     {
         int previousBatches = batchTotal;
         batchOf.Clear();
+        lookOf.Clear();
+        lookByMaterial.Clear();
         batchTotal = 0;
         entryTotal = 0;
         particleTotal = 0;
@@ -153,7 +166,7 @@ public sealed class SceneRenderList
 
     private void AddEntry(Mesh mesh, Material material, in Matrix4x4 world)
     {
-        long key = ((long)mesh.Id << 32) | (uint)material.Id;
+        long key = ((long)mesh.Id << 32) | (uint)LookNumber(material);
         if (!batchOf.TryGetValue(key, out int b))
         {
             b = batchTotal++;
@@ -168,10 +181,29 @@ public sealed class SceneRenderList
         {
             Array.Resize(ref entryBatch, entryBatch.Length * 2);
             Array.Resize(ref entryMatrix, entryMatrix.Length * 2);
+            Array.Resize(ref entryColor, entryColor.Length * 2);
         }
         entryBatch[entryTotal] = b;
         entryMatrix[entryTotal] = world;
+        entryColor[entryTotal] = material.Color;
         entryTotal++;
+    }
+
+    /// <summary>What a material shares with the others of its batch; the base colour goes with each instance.</summary>
+    private readonly record struct Look(Color Emission, string? Texture, bool Transparent);
+
+    private int LookNumber(Material material)
+    {
+        var look = new Look(material.Emission, material.Texture, material.IsTransparent);
+        // A material seen earlier this frame with the same look needs no second look-up in the look table.
+        if (lookByMaterial.TryGetValue(material.Id, out var known) && known.Look == look) return known.Number;
+        if (!lookOf.TryGetValue(look, out int number))
+        {
+            number = lookOf.Count;
+            lookOf.Add(look, number);
+        }
+        lookByMaterial[material.Id] = (look, number);
+        return number;
     }
 
     private void AddParticles(ParticleSystem ps, in Matrix4x4 world)
@@ -205,7 +237,11 @@ public sealed class SceneRenderList
     /// <summary>Orders batches (opaque, then blended) and lays each batch's matrices side by side.</summary>
     private void Group()
     {
-        if (matrices.Length < entryTotal) matrices = new Matrix4x4[entryBatch.Length];
+        if (matrices.Length < entryTotal)
+        {
+            matrices = new Matrix4x4[entryBatch.Length];
+            colors = new Color[entryBatch.Length];
+        }
         int next = 0, slot = 0;
         for (int pass = 0; pass < 2; pass++)
         {
@@ -214,11 +250,16 @@ public sealed class SceneRenderList
             {
                 if (batchMaterial[b]!.IsTransparent != transparent) continue;
                 batchStart[b] = next;
-                batches[slot++] = new RenderBatch(batchMesh[b]!, batchMaterial[b]!, next, batchCount[b]);
+                batches[slot++] = new RenderBatch(batchMesh[b]!, batchMaterial[b]!, next, batchCount[b], transparent);
                 next += batchCount[b];
             }
         }
         // batchStart now serves as each batch's write cursor.
-        for (int e = 0; e < entryTotal; e++) matrices[batchStart[entryBatch[e]]++] = entryMatrix[e];
+        for (int e = 0; e < entryTotal; e++)
+        {
+            int at = batchStart[entryBatch[e]]++;
+            matrices[at] = entryMatrix[e];
+            colors[at] = entryColor[e];
+        }
     }
 }

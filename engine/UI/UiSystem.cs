@@ -7,8 +7,9 @@ namespace SoleRegister.Engine;
 /// renderer draws in order, and the taps that screen elements take before the 3D scene.
 /// </summary>
 /// <remarks>
-/// Nothing is cached between refreshes except reused lists: each <see cref="Refresh"/> walks the active canvases
-/// (layouts first, then their children), which costs little and allocates nothing once the lists have grown.
+/// Nothing is cached between refreshes except reused lists and the canvases' order (worked out again when a canvas
+/// comes, goes or changes its sort order): each <see cref="Refresh"/> walks the active canvases (layouts first, then
+/// their children), which costs little and allocates nothing once the lists have grown.
 /// </remarks>
 public sealed class UiSystem
 {
@@ -18,6 +19,10 @@ public sealed class UiSystem
     private readonly List<UiDrawItem> drawItems = new();
     private readonly List<HitTarget> hits = new();
     private int lateRefreshFrame = -1;
+    // The canvases' order is worked out again only when one comes or goes or changes its sort order.
+    private bool canvasesChanged = true;
+    private int[] sortedOrders = [];
+    private long[] sortKeys = [];
 
     internal UiSystem(World world) => World = world;
     public World World { get; }
@@ -37,8 +42,19 @@ public sealed class UiSystem
     /// <summary>The pointer hooks the pointer is holding down, if any.</summary>
     public UiPointerHandlers? PressedHandlers { get; private set; }
 
-    internal void Register(Canvas canvas) { if (!canvases.Contains(canvas)) canvases.Add(canvas); }
-    internal void Unregister(Canvas canvas) { canvases.Remove(canvas); sorted.Remove(canvas); }
+    internal void Register(Canvas canvas)
+    {
+        if (canvases.Contains(canvas)) return;
+        canvases.Add(canvas);
+        canvasesChanged = true;
+    }
+
+    internal void Unregister(Canvas canvas)
+    {
+        canvases.Remove(canvas);
+        sorted.Remove(canvas);
+        canvasesChanged = true;
+    }
     internal void Register(TextLabel3D label) { if (!labels.Contains(label)) labels.Add(label); }
     internal void Unregister(TextLabel3D label) => labels.Remove(label);
 
@@ -207,15 +223,28 @@ public sealed class UiSystem
 
     private void SortCanvases()
     {
-        // Stable insertion sort into a reused list: a handful of canvases, no allocation.
-        sorted.Clear();
-        for (int i = 0; i < canvases.Count; i++)
+        int n = canvases.Count;
+        if (!canvasesChanged && sorted.Count == n)
         {
-            var c = canvases[i];
-            int at = sorted.Count;
-            while (at > 0 && sorted[at - 1].SortOrder > c.SortOrder) at--;
-            sorted.Insert(at, c);
+            bool same = true;
+            for (int i = 0; i < n && same; i++) same = canvases[i].SortOrder == sortedOrders[i];
+            if (same) return;
         }
+        canvasesChanged = false;
+        if (sortKeys.Length < n)
+        {
+            sortKeys = new long[Math.Max(n, sortKeys.Length * 2)];
+            sortedOrders = new int[sortKeys.Length];
+        }
+        // Sort order first, then the order they were enabled in, so ties keep it; sorting numbers allocates nothing.
+        for (int i = 0; i < n; i++)
+        {
+            sortedOrders[i] = canvases[i].SortOrder;
+            sortKeys[i] = ((long)sortedOrders[i] << 32) | (uint)i;
+        }
+        Array.Sort(sortKeys, 0, n);
+        sorted.Clear();
+        for (int i = 0; i < n; i++) sorted.Add(canvases[(int)(sortKeys[i] & 0xffffffff)]);
     }
 
     // --- taps ---

@@ -71,20 +71,24 @@ public class CashMultiplierArrow : Component
         return -2f;
     }
 
+    /// <summary>The box, left to right, that shows <paramref name="multiplierAmount"/> as the arrow reports it; −1 for
+    /// a value of no box.</summary>
+    public static int BoxOf(float multiplierAmount) => multiplierAmount switch
+    {
+        -3f => 0,
+        -2.5f => 1,
+        -2f => 2,
+        -1f or 1f => 3,
+        2f => 4,
+        2.5f => 5,
+        3f => 6,
+        _ => -1,
+    };
+
     /// <summary>Bumps the box of <paramref name="multiplierAmount"/>; a value of no box plays nothing.</summary>
     public void PlayAnimBasedOnMultiplierAmount(float multiplierAmount)
     {
-        int box = multiplierAmount switch
-        {
-            -3f => 0,
-            -2.5f => 1,
-            -2f => 2,
-            -1f or 1f => 3,
-            2f => 4,
-            2.5f => 5,
-            3f => 6,
-            _ => -1,
-        };
+        int box = BoxOf(multiplierAmount);
         if (box < 0)
             return;
         if (box >= animOfMultiplierBoxesFromLeftToRight.Length || animOfMultiplierBoxesFromLeftToRight[box] is not { IsDestroyed: false } anim)

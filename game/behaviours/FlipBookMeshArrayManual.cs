@@ -9,8 +9,15 @@ public class FlipBookMeshArrayManual : Component
     public MeshRenderer? meshFilter;
     public int index;
     public float duration;
-    /// <summary>Held within 0 .. <see cref="duration"/> when applied.</summary>
-    public float currentTime;
+    private float time;
+
+    /// <summary>Held within 0 .. <see cref="duration"/> the moment it is written, by a clip, a scene or code.</summary>
+    public float currentTime
+    {
+        get => time;
+        set => SetCurrentTime(value);
+    }
+
     public float lastUpdateTime = -1f;
     public int lastUpdateIndex = -1;
 
@@ -19,9 +26,9 @@ public class FlipBookMeshArrayManual : Component
     /// <summary>Moves the flip-book to <paramref name="time"/> seconds (held within its duration) and works out the mesh to show.</summary>
     public void SetCurrentTime(float time)
     {
-        currentTime = Math.Clamp(time, 0f, MathF.Max(0f, duration));
+        this.time = MathF.Min(MathF.Max(time, 0f), MathF.Max(0f, duration));
         int n = meshes.Length;
-        index = n == 0 || duration <= 0f ? 0 : Math.Clamp(Numbers.RoundToInt(currentTime / duration * (n - 1)), 0, n - 1);
+        index = n == 0 || duration <= 0f ? 0 : Math.Clamp(Numbers.RoundToInt(this.time / duration * (n - 1)), 0, n - 1);
     }
 
     protected override void Update()

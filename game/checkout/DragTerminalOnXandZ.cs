@@ -29,7 +29,12 @@ public class DragTerminalOnXandZ : Component
         hasBoundary = true;
     }
 
-    protected override void OnPointerDown()
+    protected override void OnPointerDown() => Grab();
+
+    protected override void OnPointerDrag() => DragToPointer();
+
+    /// <summary>A press on the terminal, or on any part of it (its keys, its display): the grab offset is taken.</summary>
+    public void Grab()
     {
         if (!hasBoundary) return;
         if (!TryGetPointerWorldPoint(out var pointer)) return;
@@ -37,7 +42,8 @@ public class DragTerminalOnXandZ : Component
         offset = new Vector3(position.X - pointer.X, 0f, position.Z - pointer.Z);
     }
 
-    protected override void OnPointerDrag()
+    /// <summary>While the press is held: the terminal follows the pointer in x and z, inside its box.</summary>
+    public void DragToPointer()
     {
         if (!hasBoundary) return;
         if (!TryGetPointerWorldPoint(out var pointer)) return;

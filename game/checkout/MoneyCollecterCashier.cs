@@ -27,7 +27,11 @@ public sealed class MoneyCollecterCashier : Component
 
     protected override void Awake() => Instance = this;
 
-    protected override void OnPointerUp()
+    protected override void OnPointerUp() => TapTray();
+
+    /// <summary>What a released tap on the tray does: collect the money into the register, or, while change is given,
+    /// send the last given piece back. The keyboard's till calls it too.</summary>
+    public void TapTray()
     {
         if (!canClickToShort)
             return;
@@ -77,7 +81,17 @@ public sealed class MoneyCollecterCashier : Component
     public void MakeAllCoinsJump() => StartSequence(Collect());
 
     /// <summary>Sends the most recently given piece that is not already flying back to its slot.</summary>
-    public void MakeLatestJoinJump()
+    public void MakeLatestJoinJump() => SendBack(null);
+
+    /// <summary>Sends the most recently given piece that belongs in <paramref name="slot"/> back to it, if the tray holds
+    /// one; only while change is given.</summary>
+    public void MakeLatestJoinJumpInto(SpaceChildrenEvenly slot)
+    {
+        if (isInChangeMode)
+            SendBack(slot);
+    }
+
+    private void SendBack(SpaceChildrenEvenly? only)
     {
         ParabolicJump? piece = null;
         for (int i = Transform.ChildCount - 1; i >= 0; i--)
@@ -85,7 +99,8 @@ public sealed class MoneyCollecterCashier : Component
             var child = Transform.GetChild(i).GameObject;
             if (!child.ActiveSelf)
                 continue;
-            if (child.GetComponent<ParabolicJump>() is { } jump && !jump.IsJumping())
+            if (child.GetComponent<ParabolicJump>() is { } jump && !jump.IsJumping()
+                && (only is null || GetCurrentCoinSlot(MoneyCurrency.Of(child)) == only))
             {
                 piece = jump;
                 break;

@@ -61,7 +61,11 @@ public sealed class SpaceChildrenEvenly : Component
 
     public void SetClickable(bool isOn) => isClickable = isOn;
 
-    protected override void OnPointerUp()
+    protected override void OnPointerUp() => TapSlot();
+
+    /// <summary>What a released tap on the slot does: the last resting piece jumps onto the tray as change (an empty
+    /// penny slot refills instead). The keyboard's till calls it too.</summary>
+    public void TapSlot()
     {
         OrderChildren(-1);
         if (!isClickable)

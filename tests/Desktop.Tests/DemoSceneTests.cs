@@ -93,8 +93,10 @@ public class DemoSceneTests
 
         Assert.NotNull(list.Camera);
         Assert.Equal("Sun", list.MainLight!.Name);
-        // The tray's five parts share one material, so they draw as one instanced batch.
-        Assert.Contains(list.Batches.ToArray(), b => b.Material.Name == "Tray" && b.Count == 5);
+        // The tray's five parts share one mesh and look, so they draw in one instanced batch, each in the tray's colour.
+        var tray = world.FindObjectsOfType<MeshRenderer>().First(r => r.Material?.Name == "Tray");
+        var batch = list.Batches.ToArray().Single(b => b.Mesh == tray.Mesh && !b.IsTransparent);
+        Assert.True(list.Colors.Slice(batch.Start, batch.Count).ToArray().Count(c => c == tray.Material!.Color) >= 5);
         Assert.Contains(world.Ui.Labels3D, l => l.Text == "Tip tray");
         Assert.Contains(world.Ui.DrawItems, i => i.Text?.Text == "Reset");
     }

@@ -46,6 +46,10 @@ public class NumbersTests
     [InlineData(64.27f, "64.27")]
     [InlineData(1234567f, "1234567")]
     [InlineData(-0f, "0")]        // not "-0"
+    [InlineData(14.45f + 43.15f, "57.6")] // two tags summed, never rounded: no float noise
+    [InlineData(0.1f + 0.2f, "0.3")]
+    [InlineData(16777216f, "16777220")]   // seven digits, and never an exponent
+    [InlineData(0.00001234f, "0.00001234")]
     public void DisplayWritesTheShortestPlainForm(float value, string expected)
     {
         Assert.Equal(expected, Numbers.Display(value));
@@ -57,6 +61,17 @@ public class NumbersTests
         Assert.Equal("0.3", Numbers.Display(Numbers.RoundCents(0.1f + 0.2f)));
         Assert.Equal("59.97", Numbers.Display(Numbers.RoundCents(19.99f * 3f)));
         Assert.Equal("7.1", Numbers.Display(Numbers.RoundCents(2.3f + 2.4f + 2.4f)));
+    }
+
+    [Theory]
+    [InlineData(8f, "8.00")]
+    [InlineData(54.5f, "54.50")]
+    [InlineData(14.45f + 43.15f, "57.60")]
+    [InlineData(-0.001f, "0.00")]
+    [InlineData(-2.35f, "-2.35")]
+    public void MoneyHasTwoDecimals(float value, string expected)
+    {
+        Assert.Equal(expected, Numbers.Money(value));
     }
 
     [Theory]

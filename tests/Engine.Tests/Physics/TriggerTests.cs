@@ -73,6 +73,44 @@ public class TriggerTests
         Assert.True(s.Mover.Transform.Position.Y < -1f);
     }
 
+    public enum Rider { CarriedCollider, CarriedTrigger, NestedKinematicBody }
+
+    [Theory]
+    [InlineData(Rider.CarriedCollider)]
+    [InlineData(Rider.CarriedTrigger)]
+    [InlineData(Rider.NestedKinematicBody)]
+    public void WhatAFallingBodyCarriesEntersTheStepItReallyOverlaps(Rider kind)
+    {
+        using var w = Worlds.Create(out _);
+        ContactLog log = null!;
+        Collider sensor = null!, rider = null!;
+        w.BuildScene(world =>
+        {
+            var sensorObject = Box(world, "Sensor", new Vector3(0f, 0f, 0f), new Vector3(1f, 0.2f, 1f), trigger: true);
+            sensor = sensorObject.GetComponent<BoxCollider>()!;
+            log = sensorObject.AddComponent<ContactLog>();
+            // A carrier well off to the side falls past the sensor; only what it carries reaches over it.
+            var carrier = Box(world, "Carrier", new Vector3(1.5f, 2f, 0f), new Vector3(0.2f));
+            Body(carrier);
+            var riderObject = Box(world, "Rider", new Vector3(0f, 2f, 0f), new Vector3(0.2f), trigger: kind == Rider.CarriedTrigger);
+            riderObject.Transform.SetParent(carrier.Transform);
+            if (kind == Rider.NestedKinematicBody) Body(riderObject).IsKinematic = true;
+            rider = riderObject.GetComponent<BoxCollider>()!;
+        });
+
+        bool wasInside = false;
+        for (int step = 0; step < 60; step++)
+        {
+            w.FixedStep();
+            // Where the volumes are now, worked out from scratch, against what the sensor has heard.
+            bool inside = sensor.Bounds.Intersects(rider.Bounds);
+            if (inside && !wasInside) Assert.Equal("enter Rider", Assert.Single(log.Calls));
+            wasInside |= inside;
+        }
+        Assert.True(wasInside);
+        Assert.Equal(["enter Rider", "exit Rider"], log.Calls);
+    }
+
     public enum Removal { DeactivateOther, DisableOtherCollider, DestroyOther, DisableTrigger }
 
     [Theory]

@@ -16,6 +16,42 @@ public class PicturesTests
         Assert.Equal(new System.Numerics.Vector2(2, 2), size);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ProceduralPicturesAreDrawnOnlyWhenTheirPixelsAreWantedAndOnlyOnce(bool drawAhead)
+    {
+        int calls = 0;
+        string id = $"Tests/Lazy{drawAhead}";
+        Pictures.DrawAhead = drawAhead;
+        try
+        {
+            Pictures.Register(id, 3, 2, (x, y) => { Interlocked.Increment(ref calls); return new Color(x / 2f, y, 0f); });
+        }
+        finally
+        {
+            Pictures.DrawAhead = false;
+        }
+        Assert.True(Pictures.TryGet(id, out var p));
+        // The size is known at once, for layout; a headless run never needs the pixels.
+        Assert.True(Sprites.TryGetSize(id, out var size));
+        Assert.Equal(new System.Numerics.Vector2(3, 2), size);
+        if (!drawAhead) Assert.Equal(0, calls);
+
+        var first = p.Rgba!;
+        Assert.Same(first, p.Rgba);
+        Assert.Equal(6, calls);
+        // Top row first: (0, 1) is green, (2, 1) yellow; the bottom row starts black.
+        Assert.Equal(new byte[] { 0, 255, 0, 255 }, first[..4]);
+        Assert.Equal(new byte[] { 255, 255, 0, 255 }, first[8..12]);
+        Assert.Equal(new byte[] { 0, 0, 0, 255 }, first[12..16]);
+
+        // Once a renderer holds a copy the pixels may go; asked for again, the same ones are drawn again.
+        p.ReleasePixels();
+        Assert.Equal(first, p.Rgba);
+        Assert.Equal(12, calls);
+    }
+
     [Fact]
     public void FilesGiveTheirSizeFromThePngHeaderAndBadOnesAreSkippedWithALine()
     {

@@ -32,15 +32,48 @@ public class SceneRenderListTests
         list.Build(world);
 
         var batches = list.Batches.ToArray();
+        // Red and gold cubes differ only in base colour, which each instance carries: one batch.
         Assert.Equal(
-            [("Cylinder", "Gold", 3), ("Cube", "Red", 2), ("Cube", "Gold", 1), ("Quad", "Glass", 1)],
+            [("Cylinder", "Gold", 3), ("Cube", "Red", 3), ("Quad", "Glass", 1)],
             batches.Select(b => (b.Mesh.Name, b.Material.Name, b.Count)).ToArray());
-        Assert.True(batches[3].IsTransparent);
+        Assert.True(batches[2].IsTransparent);
         // Each batch's matrices sit together, in scene order; the child inherits its parent's scale.
         var positions = list.Matrices.ToArray().Select(m => m.Translation).ToArray();
         Assert.Equal([new Vector3(1, 0, 0), new Vector3(3, 0, 0), new Vector3(5, 0, 0)], positions[batches[0].Start..(batches[0].Start + 3)]);
         Assert.Equal(7, list.Matrices.Length);
-        Assert.Equal(new Vector3(4, 0, 0), list.Matrices[batches[2].Start].Translation);
+        Assert.Equal([new Vector3(2, 0, 0), new Vector3(4, 0, 0), new Vector3(4, 0, 0)], positions[batches[1].Start..(batches[1].Start + 3)]);
+        Assert.Equal([Color.Red, Color.Red, Color.Yellow], list.Colors[batches[1].Start..(batches[1].Start + 3)].ToArray());
+    }
+
+    [Fact]
+    public void CopiesOfAMaterialShareABatchWithTheirOwnColoursAndOnlyAnotherGlowTextureOrBlendSplitsIt()
+    {
+        using var world = RenderingFixtures.NewWorld(out _);
+        var gold = new Material(Color.Yellow, "Gold") { Texture = "Art/Coin" };
+        var copies = Enumerable.Range(0, 3).Select(_ => new Material(gold)).ToArray();
+        var glowing = new Material(gold) { Emission = Color.White };
+        var untextured = new Material(gold) { Texture = null };
+        var seeThrough = new Material(gold) { Color = gold.Color with { A = 0.5f } };
+        var list = new SceneRenderList(capacity: 4);
+        world.BuildScene(w =>
+        {
+            for (int i = 0; i < copies.Length; i++)
+                RenderingFixtures.Renderer(w, "Coin " + i, Mesh.Cylinder, copies[i], new Vector3(i, 0, 0));
+            RenderingFixtures.Renderer(w, "Box", Mesh.Cube, gold, Vector3.Zero);
+            RenderingFixtures.Renderer(w, "Glowing", Mesh.Cylinder, glowing, Vector3.Zero);
+            RenderingFixtures.Renderer(w, "Plain", Mesh.Cylinder, untextured, Vector3.Zero);
+            RenderingFixtures.Renderer(w, "Ghost", Mesh.Cylinder, seeThrough, Vector3.Zero);
+        });
+
+        list.Build(world);
+        Assert.Equal([("Cylinder", 3), ("Cube", 1), ("Cylinder", 1), ("Cylinder", 1), ("Cylinder", 1)], list.Batches.ToArray().Select(b => (b.Mesh.Name, b.Count)).ToArray());
+        Assert.True(list.Batches[4].IsTransparent);
+
+        // A copy recoloured later stays in its batch and shows its new colour there.
+        copies[1].Color = Color.Red;
+        list.Build(world);
+        Assert.Equal([3, 1, 1, 1, 1], list.Batches.ToArray().Select(b => b.Count).ToArray());
+        Assert.Equal([Color.Yellow, Color.Red, Color.Yellow], list.Colors[..3].ToArray());
     }
 
     [Fact]
@@ -151,7 +184,8 @@ public class SceneRenderListTests
 
         Assert.Equal(0, allocated);
         Assert.Equal(300, list.Matrices.Length);
-        Assert.Equal(15, list.Batches.Length);
+        // Three meshes, each once opaque and once blended: the colours ride with the instances.
+        Assert.Equal(6, list.Batches.Length);
         Assert.True(list.Particles.Length > 0);
     }
 }

@@ -33,6 +33,31 @@ public class DrawListTests
     }
 
     [Fact]
+    public void ACanvasThatChangesItsSortOrderOrComesAndGoesIsDrawnInItsNewPlace()
+    {
+        using var ui = new UiFixture();
+        ui.Element("a", new(0.5f, 0.5f), Vector2.Zero, new(10, 10)).GameObject.AddComponent<UiImage>();
+        var second = ui.AddCanvas("second", sortOrder: 0);
+        ui.Element("b", new(0.5f, 0.5f), Vector2.Zero, new(10, 10), second.Transform).GameObject.AddComponent<UiImage>();
+        string[] Drawn()
+        {
+            ui.World.Ui.Refresh();
+            return ui.World.Ui.DrawItems.Select(d => d.Graphic.Name).ToArray();
+        }
+
+        Assert.Equal(["a", "b"], Drawn());
+        ui.Canvas.SortOrder = 3;
+        Assert.Equal(["b", "a"], Drawn());
+        ui.Canvas.SortOrder = 0;
+        Assert.Equal(["a", "b"], Drawn());
+        second.GameObject.SetActive(false);
+        Assert.Equal(["a"], Drawn());
+        second.SortOrder = -1;
+        second.GameObject.SetActive(true);
+        Assert.Equal(["b", "a"], Drawn());
+    }
+
+    [Fact]
     public void GroupsMultiplyTheAlphaOfEverythingBelowUnlessTheyIgnoreTheirParents()
     {
         using var ui = new UiFixture();

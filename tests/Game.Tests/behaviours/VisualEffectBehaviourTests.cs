@@ -41,7 +41,9 @@ public class VisualEffectBehaviourTests
     [InlineData(3f, 4, 2f)]
     [InlineData(0.5f, 1, 0.5f)]
     [InlineData(-1f, 0, 0f)]
-    public void A_manual_flip_book_holds_its_time_within_the_duration(float time, int expectedMesh, float stored)
+    [InlineData(-1f, 0, 0f, true)]
+    [InlineData(7f, 4, 2f, true)]
+    public void A_manual_flip_book_holds_its_time_within_the_duration(float time, int expectedMesh, float stored, bool beforeFirstFrame = false)
     {
         using var rig = new SceneRig();
         var meshes = Meshes(5);
@@ -54,10 +56,20 @@ public class VisualEffectBehaviourTests
             book = go.AddComponent<FlipBookMeshArrayManual>();
             book.meshes = meshes;
             book.duration = 2f;
+            if (beforeFirstFrame)
+            {
+                // Written as the scene is made, before the book has ever shown a mesh.
+                book.currentTime = time;
+                Assert.Equal(stored, book.currentTime);
+            }
         });
         rig.Frames(1);
 
-        book.currentTime = time;
+        if (!beforeFirstFrame)
+        {
+            book.currentTime = time;
+            Assert.Equal(stored, book.currentTime);
+        }
         rig.Frames(1);
 
         Assert.Same(meshes[expectedMesh], renderer.Mesh);

@@ -42,10 +42,18 @@ public class DayCatalogTests
                 Assert.False(order.isRandomizable, $"day {day} draws an order");
                 Assert.InRange(counts[day - 1], 1, 3);
             }
-            // VIP and shelf-sorting customers have room in the data but none are authored yet.
-            Assert.False(order.isVIP);
-            Assert.Equal(ShoePurchaseScriptableObject.TypeOfGame.ShoeBuying, order.gameType);
+            Assert.False(order.isVIP && order.gameType == ShoePurchaseScriptableObject.TypeOfGame.ShoeSortingOnShelf, $"day {day} mixes a VIP and shelf sorting");
         }
+
+        // Shelf-sorting and VIP customers come in early and keep coming, also in the replayed days.
+        var shelfDays = AuthoredOrders(Shipped).Where(o => o.Order.gameType == ShoePurchaseScriptableObject.TypeOfGame.ShoeSortingOnShelf).Select(o => o.Day).ToList();
+        var vipDays = AuthoredOrders(Shipped).Where(o => o.Order.isVIP).Select(o => o.Day).ToList();
+        Assert.Equal(2, shelfDays.Min());
+        Assert.Equal(3, vipDays.Min());
+        Assert.Contains(shelfDays, d => d >= Shipped.RepeatFrom);
+        Assert.Contains(vipDays, d => d >= Shipped.RepeatFrom);
+        Assert.Equal(DayCatalog.ShelfLayouts, AuthoredOrders(Shipped).Where(o => o.Order.gameType == ShoePurchaseScriptableObject.TypeOfGame.ShoeSortingOnShelf)
+            .Select(o => o.Order.indexOfShelf).Distinct().Count());
 
         int firstCard = AuthoredOrders(Shipped).First(o => o.Order.paymentType == PaymentType.Card).Day;
         int firstDrawn = AuthoredOrders(Shipped).First(o => o.Order.isRandomizable).Day;

@@ -63,6 +63,11 @@ public sealed class StoreArtTests : IDisposable
         // Coins by size, as a player knows them: the dime smallest, then penny, nickel, quarter and the half dollar.
         var bySize = MoneyModels.All.Where(d => !d.IsBill).OrderBy(d => d.Radius).Select(d => d.Name);
         Assert.Equal(["10c", "1c", "5c", "25c", "50c"], bySize);
+        // Bills by length too, so they tell apart without their colours: the larger the bill, the longer.
+        var bills = MoneyModels.All.Where(d => d.IsBill).ToList();
+        var lengths = bills.Select(d => kit.Templates[d.Name].GetComponent<BoxCollider>()!.Size.X).ToList();
+        Assert.Equal(lengths.OrderByDescending(x => x), lengths);
+        Assert.Equal(bills.Count, lengths.Distinct().Count());
         Assert.Null(kit.Template("20d"));
         Assert.Contains(log.Warnings, m => m.Contains("\"20d\""));
     }

@@ -34,11 +34,15 @@ public class StoreDayTests
         Assert.Empty(rig.Complaints);
     }
 
-    [Fact]
-    public void Ten_thousand_random_inputs_leave_a_day_the_bot_can_still_finish()
+    // Day 2 sorts shelves, day 3 has a VIP for the workshop, day 4 pays by card.
+    [Theory]
+    [InlineData(4, 11, 2024)]
+    [InlineData(2, 12, 2025)]
+    [InlineData(3, 13, 2026)]
+    public void Ten_thousand_random_inputs_leave_a_day_the_bot_can_still_finish(int day, int seed, int inputSeed)
     {
-        using var rig = new StoreRig(day: 4, seed: 11);
-        var random = new RandomSource(2024);
+        using var rig = new StoreRig(day: day, seed: seed);
+        var random = new RandomSource(inputSeed);
         var keys = Enum.GetValues<Key>().Where(k => k is not Key.None and not Key.Count).ToArray();
 
         for (int i = 0; i < 10_000; i++)

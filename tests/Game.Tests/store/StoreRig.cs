@@ -37,6 +37,17 @@ internal sealed class StoreRig : IDisposable
         .Where(e => e.Level != LogLevel.Info && !e.Message.Contains("analytics client", StringComparison.Ordinal))
         .Select(e => e.Message);
 
+    /// <summary>The object at a path of names from a named object down; fails the test when there is none.</summary>
+    public static GameObject Path(World world, string path)
+    {
+        var parts = path.Split('/');
+        var t = world.Find(parts[0])?.Transform;
+        foreach (var part in parts.Skip(1))
+            t = t?.Find(part);
+        Assert.True(t is not null, $"the scene has no '{path}'");
+        return t!.GameObject;
+    }
+
     /// <summary>Steps until <paramref name="condition"/> holds, failing the test after <paramref name="seconds"/>.</summary>
     public void Until(Func<bool> condition, float seconds, string what) =>
         Assert.True(Driver.RunUntil(condition, (int)(seconds / Frame)), $"timed out waiting for {what}");

@@ -10,18 +10,8 @@ namespace SoleRegister.Game.Tests;
 /// customers, the settings and the first day's hints.</summary>
 public class StoreSceneTests
 {
-    private static GameObject Path(World world, string path)
-    {
-        var parts = path.Split('/');
-        var t = world.Find(parts[0])?.Transform;
-        foreach (var part in parts.Skip(1))
-            t = t?.Find(part);
-        Assert.True(t is not null, $"the scene has no '{path}'");
-        return t!.GameObject;
-    }
-
     private static void TapButton(StoreRig rig, string path) =>
-        rig.Driver.TapScreen(Path(rig.World, path).GetComponent<UiRect>()!.ScreenRect.Center);
+        rig.Driver.TapScreen(StoreRig.Path(rig.World, path).GetComponent<UiRect>()!.ScreenRect.Center);
 
     [Theory]
     [InlineData(1)]
@@ -123,7 +113,9 @@ public class StoreSceneTests
 
         Assert.True(result.ServedAll);
         Assert.Equal(5, result.Customers);
-        Assert.Equal(["Customer1", "Customer2", "Customer3", "Customer4", "Customer5"], atCounter);
+        // A VIP order brings one of the VIP characters in that customer's place.
+        var orders = StoreScene.CatalogFor(rig.World).OrdersForDay(10);
+        Assert.Equal(orders.Select((o, i) => o.isVIP ? "Vip" : "Customer" + (i + 1)), atCounter.Select(n => n.StartsWith("Vip", StringComparison.Ordinal) ? "Vip" : n));
         Assert.Empty(doubled);
     }
 

@@ -1,0 +1,376 @@
+using System.Numerics;
+using SoleRegister.Content.Store;
+using SoleRegister.Engine;
+using SoleRegister.Game;
+
+namespace SoleRegister.Content.Autoplay;
+
+public sealed partial class CheckoutBot
+{
+    /// <summary>How much of each part's surface the bot paints before it moves on.</summary>
+    public const float PaintedEnough = 0.3f;
+
+    private const string NewShoeSeeIt = "NewShoePanel/Card/SeeIt";
+    private const string DisplayBack = "DisplayScreen/Back";
+    private const string ItemChip = "StartMenu/Unlocks/ItemChip";
+    private const string Furnish = "StartMenu/Unlocks/ShopChip/Furnish";
+    private const string FurnitureNext = "FurniturePanel/NextOption";
+    private const string FurnitureChoose = "FurniturePanel/Choose";
+    private const string FurnitureDone = "FurniturePanel/Done";
+    private const string Customize = "VipBubble/Customize";
+    private const string ShuffleColour = "WorkshopScreen/Stage1/Shuffle";
+    private const string ModelNext = "WorkshopScreen/Stage1/Next";
+    private const string PaintingDone = "WorkshopScreen/Stage2/Done";
+
+    private bool shopVisited;
+    private bool furnished;
+    private int sceneSeen;
+    private WorkshopConductor? workshop;
+    private ShowroomConductor? showroom;
+
+    private void ResolveScene()
+    {
+        int id = world.ActiveScene.GetHashCode();
+        if (id == sceneSeen)
+            return;
+        sceneSeen = id;
+        shopVisited = furnished = false;
+        workshop = world.FindObjectOfType<WorkshopConductor>();
+        showroom = world.FindObjectOfType<ShowroomConductor>();
+    }
+
+    // --- between days: the new shoe, the display shelf, the furniture ---
+
+    private bool TryBetweenDays()
+    {
+        ResolveScene();
+        // Between days only: the start menu, or a screen opened from it, is up.
+        if (showroom is null || !(showroom.startMenu is { ActiveSelf: true } || showroom.DisplayOpen || showroom.FurnitureOpen))
+            return false;
+        if (showroom.newShoePanel is { ActiveSelf: true } && Find(NewShoeSeeIt) is { } seeIt)
+        {
+            TakeShot("new-shoe");
+            TapButton(seeIt);
+            Wait(0.5f);
+            return true;
+        }
+        if (showroom.DisplayOpen)
+        {
+            shopVisited = true;
+            TakeShot("display-shelf");
+            if (BuyableOffers().FirstOrDefault() is { } tag)
+            {
+                var look = tag.Transform.Parent!;
+                TapWorld(look.Position + new Vector3(0f, 0.12f, 0f));
+                Wait(1.6f);
+                TakeShot("display-bought");
+                return true;
+            }
+            if (Find(DisplayBack) is { } back)
+            {
+                TapButton(back);
+                Wait(0.4f);
+            }
+            return true;
+        }
+        if (showroom.FurnitureOpen)
+        {
+            TakeShot("furniture-panel");
+            if (!furnished)
+            {
+                furnished = true;
+                if (Find(FurnitureNext) is { } next)
+                    TapButton(next);
+                Wait(0.3f);
+                if (Find(FurnitureChoose) is { } choose)
+                    TapButton(choose);
+                Wait(0.6f);
+                TakeShot("furniture-chosen");
+            }
+            if (Find(FurnitureDone) is { } done)
+                TapButton(done);
+            Wait(0.3f);
+            return true;
+        }
+        if (Find(StoreSceneNames.StartMenu) is null || Find(StoreSceneNames.PlayButton) is null)
+            return false;
+        if (!shopVisited && BuyableOffers().Any() && Find(ItemChip) is { } chip)
+        {
+            shopVisited = true;
+            TapButton(chip);
+            Wait(0.4f);
+            return true;
+        }
+        if (!furnished && Find(Furnish) is { } furnish)
+        {
+            TapButton(furnish);
+            Wait(0.4f);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Offers whose tag shows the buyable look and whose price the store cash covers.</summary>
+    private IEnumerable<PriceOfShoe> BuyableOffers()
+    {
+        int cash = CollectedPiecesCounter.Instance?.tempCount ?? 0;
+        foreach (var tag in world.FindObjectsOfType<PriceOfShoe>())
+            if (tag.buyableImage is { ActiveSelf: true } && tag.price <= cash && tag.GameObject.ActiveInHierarchy)
+                yield return tag;
+    }
+
+    // --- shelf sorting ---
+
+    private bool TryShelfSorting()
+    {
+        if (world.MainCamera?.GameObject.Name != "ShelfCamera" || MainGameManager.Instance?.shelfSortingMinigamesHolder is not { } holder)
+            return false;
+        var layout = holder.Children.FirstOrDefault(c => c.GameObject.ActiveSelf)?.GameObject;
+        if (layout is null)
+        {
+            Wait(0.1f);
+            return true;
+        }
+        var rows = layout.GetComponentsInChildren<SwitchShoesEditor>();
+        var shoes = layout.GetComponentsInChildren<DragSortShoe>();
+        if (shoes.Any(s => s.isMovingIn || s.isMovingOut || s.isDragging))
+        {
+            Wait(0.1f);
+            return true;
+        }
+        TakeShot("shelf-sorting");
+        var move = ShelfPlan(rows, shoes);
+        if (move is not { } m)
+        {
+            Wait(0.2f);
+            return true;
+        }
+        var shoe = shoes[m.Shoe];
+        var row = rows[m.Row].Transform;
+        var from = shoe.Transform.Position + new Vector3(0f, 0.08f, 0f);
+        // The drag follows the backdrop; aim where the backdrop lies behind the target row.
+        var to = new Vector3(row.Position.X + shoe.startLocalPosition.X, row.Position.Y + 0.2f, StoreScene.ShelfBackdropZ);
+        if (driver.ScreenPointOf(from) is not { } a || driver.ScreenPointOf(to) is not { } b)
+            return false;
+        world.Input.MovePointer(a);
+        world.Input.PressPointer();
+        Step();
+        for (int i = 1; i <= 18; i++)
+        {
+            world.Input.MovePointer(Vector2.Lerp(a, b, i / 18f));
+            Step();
+        }
+        world.Input.ReleasePointer();
+        Step();
+        Wait(0.7f);
+        return true;
+    }
+
+    /// <summary>The first move of a shortest way to match every pair: which shoe goes to which row.</summary>
+    public static (int Shoe, int Row)? ShelfPlan(IReadOnlyList<SwitchShoesEditor> rows, IReadOnlyList<DragSortShoe> shoes)
+    {
+        int n = shoes.Count;
+        var names = shoes.Select(s => s.Name).ToArray();
+        var xs = shoes.Select(s => s.startLocalPosition.X).ToArray();
+        var rowOf = shoes.Select(s => rows.ToList().FindIndex(r => r.Transform == s.Transform.Parent)).ToArray();
+        var locked = shoes.Select(s => !s.canDrag).ToArray();
+        var wanted = names.Distinct().ToList();
+        var matched = wanted.Where(w => Enumerable.Range(0, n).Count(i => names[i] == w && locked[i]) >= 2).ToHashSet();
+
+        var start = (Rows: rowOf, Locked: locked, Matched: matched);
+        var queue = new Queue<((int[] Rows, bool[] Locked, HashSet<string> Matched) State, (int, int)? First)>();
+        var seen = new HashSet<string>();
+        queue.Enqueue((start, null));
+        seen.Add(Key(start.Rows, start.Locked));
+        while (queue.Count > 0 && seen.Count < 20000)
+        {
+            var (state, first) = queue.Dequeue();
+            if (state.Matched.Count == wanted.Count)
+                return first;
+            for (int s = 0; s < n; s++)
+            {
+                if (state.Locked[s])
+                    continue;
+                for (int r = 0; r < rows.Count; r++)
+                {
+                    if (r == state.Rows[s] || Enumerable.Range(0, n).Any(o => state.Rows[o] == r && MathF.Abs(xs[o] - xs[s]) < 1e-4f))
+                        continue;
+                    var nextRows = (int[])state.Rows.Clone();
+                    var nextLocked = (bool[])state.Locked.Clone();
+                    var nextMatched = new HashSet<string>(state.Matched);
+                    nextRows[s] = r;
+                    var on = Enumerable.Range(0, n).Where(o => nextRows[o] == r).ToList();
+                    if (on.Count == 2 && names[on[0]] == names[on[1]])
+                    {
+                        nextLocked[on[0]] = nextLocked[on[1]] = true;
+                        nextMatched.Add(names[on[0]]);
+                    }
+                    string key = Key(nextRows, nextLocked);
+                    if (seen.Add(key))
+                        queue.Enqueue(((nextRows, nextLocked, nextMatched), first ?? (s, r)));
+                }
+            }
+        }
+        return null;
+
+        static string Key(int[] rows, bool[] locked) => string.Join(",", rows) + "|" + string.Join("", locked.Select(l => l ? '1' : '0'));
+    }
+
+    // --- the VIP workshop ---
+
+    private bool TryWorkshop()
+    {
+        ResolveScene();
+        if (workshop is null)
+            return false;
+        switch (workshop.stage)
+        {
+            case WorkshopConductor.Stage.Closed:
+                if (MainGameManager.Instance?.currentShoeObj is not { isVIP: true } || workshop.bubble?.buttonCustomizeShoe is not { ActiveInHierarchy: true }
+                    || Find(Customize) is not { } customize)
+                    return false;
+                TakeShot("vip-bubble");
+                TapButton(customize);
+                Wait(0.5f);
+                return true;
+            case WorkshopConductor.Stage.Model:
+                TakeShot("workshop-model");
+                if (Find(ShuffleColour) is { } shuffle)
+                    TapButton(shuffle);
+                Wait(0.4f);
+                if (Find(ModelNext) is { } next)
+                    TapButton(next);
+                Wait(0.6f);
+                return true;
+            case WorkshopConductor.Stage.Painting:
+                PaintTheShoe();
+                return true;
+            case WorkshopConductor.Stage.Diamonds:
+                SetTheGems();
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private void PaintTheShoe()
+    {
+        if (workshop?.parts is not { } parts)
+        {
+            Wait(0.1f);
+            return;
+        }
+        int potIndex = 0;
+        foreach (var part in parts.PaintParts.OrderBy(p => p.Name switch { "Upper" => 0, "ToeCap" => 1, "Heel" => 2, _ => 3 }))
+        {
+            if (part.paintablePart is not { } surface || Share(surface) >= PaintedEnough)
+                continue;
+            var pot = parts.Pots[potIndex++ % parts.Pots.Count];
+            DipInto(pot);
+            PaintPart(parts, part, surface);
+            if (potIndex == 1)
+                TakeShot("workshop-painting");
+        }
+        // The done button shows 2 s after the first spray.
+        for (int i = 0; i < 200 && Find(PaintingDone) is null && frames < maxFrames; i++)
+            Step();
+        TakeShot("workshop-painted");
+        if (Find(PaintingDone) is { } done)
+            TapButton(done);
+        Wait(0.5f);
+    }
+
+    private static float Share(PaintableMesh surface) => surface.VertexCount == 0 ? 1f : surface.PaintedCount / (float)surface.VertexCount;
+
+    private void DipInto(PaintingBucket pot)
+    {
+        if (!TapWorld(pot.Transform.Position + new Vector3(0f, 0.06f, 0f)))
+            return;
+        for (int i = 0; i < 180 && pot.isMoving && frames < maxFrames; i++)
+            Step();
+        Wait(0.4f);
+    }
+
+    /// <summary>A painting drag: steer the brush onto the part, hold until it is picked, then sweep it.</summary>
+    private void PaintPart(WorkshopParts parts, HighlightableShoePart part, PaintableMesh surface)
+    {
+        var brush = parts.Brush.currentBrush;
+        if (brush is null || world.MainCamera is not { } cam)
+            return;
+        var bounds = part.GetComponent<MeshRenderer>()!.Bounds;
+        var centre = cam.WorldToScreenPoint(bounds.Center);
+        var aim = new Vector2(centre.X, centre.Y);
+        // Press away from the turntable and the pots: over the shoe itself.
+        var pointer = aim + new Vector2(0f, 40f);
+        world.Input.MovePointer(pointer);
+        world.Input.PressPointer();
+        Step();
+        var waypoints = Sweep(cam, bounds);
+        int w = 0;
+        for (int f = 0; f < 420 && frames < maxFrames; f++)
+        {
+            bool picked = HighlightableShoePart.CurrentlyPickedPart == part;
+            if (picked && Share(surface) >= PaintedEnough)
+                break;
+            var goal = picked ? waypoints[w] : aim;
+            var at = cam.WorldToScreenPoint(brush.Transform.Position);
+            var step = goal - new Vector2(at.X, at.Y);
+            if (picked && step.Length() < 6f)
+            {
+                w = (w + 1) % waypoints.Count;
+                continue;
+            }
+            if (step.Length() > 9f)
+                step = Vector2.Normalize(step) * 9f;
+            // Holding still lets the pick fill.
+            if (!picked && HighlightableShoePart.CurrentlyPickablePart == part)
+                step = Vector2.Zero;
+            pointer += step;
+            world.Input.MovePointer(pointer);
+            Step();
+        }
+        world.Input.ReleasePointer();
+        Step();
+        Wait(0.2f);
+    }
+
+    /// <summary>Screen points zigzagging over a part's box as the camera sees it.</summary>
+    private static List<Vector2> Sweep(Camera cam, Bounds bounds)
+    {
+        var min = bounds.Min;
+        var max = bounds.Max;
+        var points = new List<Vector2>();
+        for (int row = 0; row <= 4; row++)
+        {
+            float v = row / 4f;
+            for (int k = 0; k <= 1; k++)
+            {
+                float u = (row % 2 == 0) == (k == 0) ? 0.1f : 0.9f;
+                var world = new Vector3(min.X + (max.X - min.X) * u, min.Y + (max.Y - min.Y) * (0.15f + 0.7f * v), bounds.Center.Z);
+                var p = cam.WorldToScreenPoint(world);
+                points.Add(new Vector2(p.X, p.Y));
+            }
+        }
+        return points;
+    }
+
+    private void SetTheGems()
+    {
+        if (workshop?.parts is not { } parts || driver.ScreenPointOf(parts.Diamonds.Transform.Position + new Vector3(0f, 0.08f, 0f)) is not { } at)
+        {
+            Wait(0.1f);
+            return;
+        }
+        world.Input.MovePointer(at);
+        world.Input.PressPointer();
+        for (int i = 0; i < 60 * 12 && workshop.stage == WorkshopConductor.Stage.Diamonds && frames < maxFrames; i++)
+        {
+            Step();
+            if (DiamondBoxContainer.targetFilled.Count(f => f) >= 3)
+                TakeShot("workshop-diamonds");
+        }
+        world.Input.ReleasePointer();
+        Step();
+        TakeShot("vip-pair-at-counter");
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using SoleRegister.Content.Store;
+using SoleRegister.Engine;
+
+namespace SoleRegister.Game.Tests;
+
+/// <summary>What the player must be able to read lies whole in the 540 × 960 picture and clear of what would hide it.</summary>
+public class StoreLayoutTests
+{
+    /// <summary>The screen rectangle (min, max) of a box of the given size around a point in an object's own space.</summary>
+    private static (Vector2 Min, Vector2 Max) Projected(StoreRig rig, Transform t, Vector3 centre, Vector3 size)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = centre + size / 2f * new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1);
+            var p = rig.Driver.ScreenPointOf(t.TransformPoint(corner))!.Value;
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        return (min, max);
+    }
+
+    private static bool Inside((Vector2 Min, Vector2 Max) r) => r.Min.X >= 0f && r.Min.Y >= 0f && r.Max.X <= 540f && r.Max.Y <= 960f;
+
+    private static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+
+    [Fact]
+    public void The_signs_the_tray_and_the_box_read_whole_and_the_signs_leave_the_tray_in_view()
+    {
+        using var rig = new StoreRig(day: 1);
+        rig.Driver.RunFor(0.5f);
+        var register = rig.World.Find("Register")!.Transform.Find("CashRegister")!;
+        var plate = Projected(rig, register.Find("ChangeCounter")!, Vector3.Zero, new(0.25f, 0.08f, 0.02f));
+        var sign = Projected(rig, register.Find("RegisterScreen")!, Vector3.Zero, new(0.26f, 0.17f, 0.025f));
+        var tray = Projected(rig, register.Find("CollectingTray")!, new(0f, 0.01f, 0f), new(0.52f, 0.02f, 0.22f));
+        var box = Projected(rig, StoreRig.Path(rig.World, "BoxPlace").Transform, new(0f, 0.06f, 0f), new(0.3f, 0.12f, 0.2f));
+
+        Assert.True(Inside(plate), $"the change counter reaches {plate}");
+        Assert.True(Inside(sign), $"the price sign reaches {sign}");
+        Assert.True(Inside(tray), $"the tray reaches {tray}");
+        Assert.True(Inside(box), $"the shoe box reaches {box}");
+        Assert.False(Overlap(plate, tray), "the change counter hides the tray");
+        Assert.False(Overlap(sign, tray), "the price sign hides the tray");
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("9999")]
+    [InlineData("99999")]
+    public void Store_cash_of_five_digits_stays_clear_of_the_day_badge(string cash)
+    {
+        using var rig = new StoreRig(day: 1);
+        var count = StoreRig.Path(rig.World, StoreSceneNames.StoreCashCount).GetComponent<UiText>()!;
+        count.Text = cash;
+        rig.Driver.RunFor(0.2f);
+        var badge = UiRect.Of(StoreRig.Path(rig.World, "HUD/TopBar/DayProgress/Today")).ScreenRect;
+
+        // A bold digit at this size is at most 0.62 of the font size wide.
+        float textRight = UiRect.Of(count.GameObject).ScreenRect.X + cash.Length * count.FontSize * 0.62f;
+
+        Assert.True(textRight < badge.X, $"{cash} reaches {textRight}, the badge starts at {badge.X}");
+    }
+}
