@@ -18,6 +18,9 @@ public static class ContentRegistry
     /// <summary>The engine's table-top demo, kept for checking the window and renderer.</summary>
     public const int DemoBuildIndex = 9;
 
+    /// <summary>The arena's screens one at a time, for looking at them.</summary>
+    public const int ScreensGalleryBuildIndex = Arena.Screens.ScreensGallery.BuildIndex;
+
     /// <summary>Runs a bot that plays as the request says and returns the exit status; null while no bot is built in.</summary>
     public static Func<AutoplayRequest, int>? Autoplay { get; set; } = SoleRegister.Content.Autoplay.CheckoutBot.Run;
 
@@ -38,5 +41,6 @@ public static class ContentRegistry
         world.RegisterScene(ArenaBuildIndex, Arena.ArenaScene.Name, Arena.ArenaScene.Build);
         world.RegisterScene(ArenaGalleryBuildIndex, Arena.ArenaGallery.Name, Arena.ArenaGallery.Build);
         world.RegisterScene(DemoBuildIndex, DemoScene.Name, DemoScene.Build);
+        world.RegisterScene(ScreensGalleryBuildIndex, Arena.Screens.ScreensGallery.Name, Arena.Screens.ScreensGallery.Build);
     }
 }

@@ -14,5 +14,6 @@ public static class ContentData
         StoreScene.CatalogFor(world);
         StoreScene.UnlocksFor(world);
         ContentRegistry.LevelsFor(world);
+        ArenaAssets.For(world);
     }
 }

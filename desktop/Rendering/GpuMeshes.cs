@@ -3,13 +3,15 @@ using EngineMesh = SoleRegister.Engine.Mesh;
 
 namespace SoleRegister.Desktop;
 
-/// <summary>Meshes on the GPU, uploaded once per engine mesh id and kept until the renderer closes.</summary>
+/// <summary>Meshes on the GPU, uploaded once per engine mesh id and kept until the renderer closes, except painted
+/// copies, which go once the game has dropped them (every customized shoe makes a few).</summary>
 internal sealed class GpuMeshes : IDisposable
 {
     private readonly Dictionary<int, Raylib_cs.Mesh> uploaded = new();
     // Colour versions of painted meshes as last sent; only their colours are refreshed, and only when they moved.
     private readonly Dictionary<int, int> colorVersions = new();
     private byte[] colorScratch = [];
+    private readonly DroppedMeshes painted = new();
 
     public Raylib_cs.Mesh Get(EngineMesh mesh)
     {
@@ -24,8 +26,22 @@ internal sealed class GpuMeshes : IDisposable
         }
         m = Upload(mesh);
         uploaded.Add(mesh.Id, m);
-        if (mesh.IsPaintable) colorVersions[mesh.Id] = mesh.ColorVersion;
+        if (mesh.IsPaintable)
+        {
+            colorVersions[mesh.Id] = mesh.ColorVersion;
+            painted.Watch(mesh);
+        }
         return m;
+    }
+
+    /// <summary>Frees the GPU copies of painted meshes that nothing in the game holds any more.</summary>
+    public void ReleaseDropped()
+    {
+        foreach (int id in painted.TakeDropped())
+        {
+            if (uploaded.Remove(id, out var m)) Raylib.UnloadMesh(m);
+            colorVersions.Remove(id);
+        }
     }
 
     /// <summary>How many times painted colours were sent again; a benchmark reads it.</summary>

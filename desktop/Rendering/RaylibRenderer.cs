@@ -19,6 +19,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     /// <summary>How many times painted meshes' colours were sent to the GPU again.</summary>
     internal int ColorUploads => meshes.ColorUploads;
+    private long framesDrawn;
     private readonly GpuTextures textures;
     private readonly FontCache fonts;
     private readonly UiPainter ui;
@@ -59,6 +60,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Draws <paramref name="world"/> as it stands into the game picture.</summary>
     public void Render(World world)
     {
+        // Often enough that a long session of customized shoes stays small, seldom enough to cost nothing.
+        if (++framesDrawn % 600 == 0) meshes.ReleaseDropped();
         list.Build(world);
         world.Ui.Refresh();
         var camera = list.Camera;

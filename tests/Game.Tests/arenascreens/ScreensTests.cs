@@ -1,0 +1,209 @@
+using System.Numerics;
+using SoleRegister.Content.Arena.Screens;
+using SoleRegister.Engine;
+using Screen = SoleRegister.Content.Arena.Screens.ScreensGallery.GalleryScreen;
+
+namespace SoleRegister.Game.Tests;
+
+public class ScreensTests
+{
+    [Fact]
+    public void The_gallery_shows_every_screen_without_a_complaint()
+    {
+        using var rig = new ScreensRig();
+        foreach (var screen in Enum.GetValues<Screen>())
+            rig.Show(screen);
+        Assert.Empty(rig.Complaints);
+    }
+
+    // Fresh prices: power 40, income 60, stamina 50, skill strength 45.
+    [Theory]
+    [InlineData(0, 100, true, 60)]
+    [InlineData(0, 40, true, 0)]
+    [InlineData(1, 59, false, 59)]
+    [InlineData(3, 0, false, 0)]
+    public void A_tap_on_a_rows_button_buys_the_next_level_only_when_the_wallet_can_pay(int row, int money, bool bought, int walletAfter)
+    {
+        using var rig = new ScreensRig(money);
+        rig.Show(Screen.Shop);
+        var shop = rig.Gallery.Shop!;
+        var stat = shop.Rows[row].upgradableScriptableObject!;
+        var price = shop.Rows[row].priceText!;
+        string before = price.Text;
+
+        rig.Tap(shop.BuyButtons[row]);
+        rig.Driver.RunFor(0.1f);
+
+        Assert.Equal(walletAfter, rig.Wallet);
+        Assert.Equal(bought ? 2 : 1, stat.GetLevel());
+        Assert.Equal(bought ? "lv 2" : "lv 1", shop.Rows[row].currentLevelText!.Text);
+        Assert.Equal(bought, price.Text != before);
+        var anim = shop.Rows[row].GetComponent<LegacyAnimation>()!;
+        Assert.True(anim.IsPlayingClip(bought ? UpgradableObject.PurchasedClip : UpgradableObject.CantPurchaseClip));
+        Assert.Empty(rig.Complaints);
+    }
+
+    [Fact]
+    public void Buying_turns_a_row_grey_once_the_wallet_cannot_pay_its_next_level()
+    {
+        using var rig = new ScreensRig(money: 90);
+        rig.Show(Screen.Shop);
+        var shop = rig.Gallery.Shop!;
+        var button = shop.BuyButtons[0].GameObject.GetComponent<UiImage>()!;
+        var green = button.Color;
+
+        rig.Tap(shop.BuyButtons[0]);
+        rig.Driver.RunFor(0.1f);
+
+        Assert.Equal(50, rig.Wallet);
+        Assert.False(shop.Rows[0].canAffordIt);
+        Assert.NotEqual(green, button.Color);
+    }
+
+    [Theory]
+    [InlineData(400f, 100f, 2)]
+    [InlineData(400f, 380f, 1)]
+    [InlineData(100f, 400f, 1)]
+    public void A_swipe_over_the_gloves_turns_the_page_when_it_goes_far_enough_to_the_left(float fromX, float toX, int page)
+    {
+        using var rig = new ScreensRig();
+        rig.Show(Screen.Skins);
+        var skins = rig.Gallery.Skins!;
+        var glove = skins.Buttons[1].GetComponent<UiRect>()!.ScreenRect.Center;
+
+        var content = skins.Pager.swipableInChild!.Transform;
+        float farthest = 0f;
+        rig.Driver.AfterFrame = () => farthest = MathF.Max(farthest, MathF.Abs(content.LocalPosition.X));
+        rig.Driver.Drag(new Vector2(fromX, glove.Y), new Vector2(toX, glove.Y), frames: 8);
+        rig.Driver.RunFor(0.5f);
+
+        // The pages slide under the finger, then settle back into the pager.
+        Assert.Equal(MathF.Abs(toX - fromX), farthest, 1f);
+        Assert.Equal(0f, content.LocalPosition.X, 1f);
+
+        Assert.Equal(page, skins.Pager.GetCurrentPage());
+        Assert.Equal(page > 1, skins.Previous.GameObject.ActiveSelf);
+        // The strip rests a whole page over for each page turned.
+        Assert.Equal(-(page - 1) * SkinsPanel.PageWidth, skins.Pager.levelPagesRect!.LocalPosition.X, 1f);
+    }
+
+    [Fact]
+    public void The_arrows_step_the_pages_and_hide_at_the_ends()
+    {
+        using var rig = new ScreensRig();
+        rig.Show(Screen.Skins);
+        var skins = rig.Gallery.Skins!;
+        Assert.False(skins.Previous.GameObject.ActiveSelf);
+
+        rig.Tap(skins.Next);
+        rig.Driver.RunFor(0.5f);
+
+        Assert.Equal(2, skins.Pager.GetCurrentPage());
+        Assert.False(skins.Next.GameObject.ActiveSelf);
+        Assert.True(skins.Previous.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(2, 1, 1)] // skin 1 unlocked: the tap puts it on and saves it
+    [InlineData(2, 2, 0)] // skin 2 still locked: the tap is refused
+    [InlineData(1, 1, 0)]
+    public void A_tap_on_an_unlocked_glove_wears_it_and_saves_the_choice(int skinBeingUnlocked, int tapped, int worn)
+    {
+        using var rig = new ScreensRig(skinBeingUnlocked: skinBeingUnlocked);
+        rig.Show(Screen.Skins);
+        var skins = rig.Gallery.Skins!;
+
+        rig.Tap(skins.Buttons[tapped]);
+        rig.Driver.RunFor(0.3f);
+
+        Assert.Equal(worn, rig.Prefs.GetInt(PrefKeys.SelectedSkinIndex, 0));
+        Assert.Equal(worn, rig.Gallery.Hands!.currentSkinIndex);
+        Assert.Equal(worn == tapped, skins.Buttons[tapped].selectedButton!.ActiveSelf);
+        Assert.Equal(worn != 0, !skins.Buttons[0].selectedButton!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Finished_levels_step_the_skin_progress_and_the_last_step_shows_the_unlocked_panel_with_that_skin()
+    {
+        using var rig = new ScreensRig();
+        var unlock = rig.Gallery.Unlock!;
+        var panels = rig.World.CreateObject("Panels").AddComponent<PanelsManager>();
+        panels.unlockedSkinPanels = [unlock.UnlockedPanel];
+        panels.unlockingSkinPanel = unlock.ProgressPanel;
+        var mint = rig.Gallery.Skins!.Buttons[1].skinScriptableObjects[1]!;
+        Assert.Equal(1, unlock.Unlocker.GetCurrentlyUnlockableSkinIndex()); // the first glove is worn from the start
+
+        // Mint takes two finished levels.
+        unlock.Unlocker.ActivateSkinFeaturesAtLevelFinish();
+        panels.Load_UnlockingSkinPanel(0f);
+        rig.Driver.RunFor(2f);
+        Assert.True(unlock.ProgressPanel.ActiveSelf);
+        Assert.Equal(0.5f, unlock.Bar.currentProgress);
+        Assert.Equal("50%", unlock.Bar.progressPercentageText!.Text);
+        Assert.False(unlock.Unlocker.CanShowUnlockedSkinPanel());
+
+        rig.Tap(unlock.ProgressContinue);
+        unlock.Unlocker.ActivateSkinFeaturesAtLevelFinish();
+        panels.ReloadOrShowUnlockedSkin();
+        rig.Driver.RunFor(0.5f);
+
+        Assert.True(unlock.UnlockedPanel.ActiveSelf);
+        Assert.Equal(2, unlock.Unlocker.GetCurrentlyUnlockableSkinIndex());
+        Assert.Equal(mint.icon, unlock.UnlockedPanel.GetComponent<FeatureUnlockedPanelSetUp>()!.featureImage1!.Sprite);
+
+        rig.Tap(unlock.Wear);
+        rig.Driver.RunFor(0.3f);
+        Assert.False(unlock.UnlockedPanel.ActiveSelf);
+        Assert.Equal(1, rig.Prefs.GetInt(PrefKeys.SelectedSkinIndex, 0));
+        Assert.Equal(1, rig.Gallery.Hands!.currentSkinIndex);
+        Assert.Empty(rig.Complaints);
+    }
+
+    [Fact]
+    public void The_laboratory_swaps_in_for_the_arena_and_its_pour_fills_and_sloshes_the_flask_once()
+    {
+        using var rig = new ScreensRig();
+        var lab = rig.Gallery.Lab!;
+        var arena = rig.World.Find("Backdrop")!;
+        rig.Show(Screen.Laboratory);
+        Assert.True(lab.LabSet.ActiveSelf);
+        Assert.False(arena.ActiveSelf);
+        float empty = lab.Liquid.fillAmount;
+
+        rig.Tap(lab.PourButton);
+        float mostWobble = 0f;
+        for (int i = 0; i < 120; i++)
+        {
+            rig.Driver.Step();
+            mostWobble = MathF.Max(mostWobble, MathF.Abs(lab.Liquid.wobbleAmountX));
+        }
+        rig.Driver.RunFor(3f);
+
+        Assert.Equal(Laboratory.FullFill, lab.Liquid.fillAmount, 3);
+        Assert.True(empty > lab.Liquid.fillAmount);
+        Assert.True(mostWobble > 0.001f, "the pour rocks the flask and the liquid sloshes");
+        Assert.True(lab.Pour.didAlreadyPour);
+        Assert.False(lab.PourButton.Interactable);
+
+        rig.Tap(lab.Back);
+        Assert.False(lab.LabSet.ActiveSelf);
+        Assert.True(arena.ActiveSelf);
+        Assert.Empty(rig.Complaints);
+    }
+
+    [Fact]
+    public void A_potion_button_selects_its_potion_saves_it_and_colours_the_flask()
+    {
+        using var rig = new ScreensRig();
+        rig.Show(Screen.Laboratory);
+        var lab = rig.Gallery.Lab!;
+
+        rig.Tap(lab.PotionButtons[1]);
+
+        Assert.Equal(1, rig.Prefs.GetInt(Laboratory.SelectedPotionKey, 0));
+        Assert.True(lab.PotionButtons[1].selectedButton!.ActiveSelf);
+        Assert.False(lab.PotionButtons[0].selectedButton!.ActiveSelf);
+        var column = lab.Surface.body!.GameObject.GetComponent<MeshRenderer>()!;
+        Assert.Equal(ScreenPictures.LiquidOf(lab.PotionButtons[1].thisPotionObj!.icon), column.Material!.Color);
+    }
+}
