@@ -63,4 +63,30 @@ public class StoreLayoutTests
 
         Assert.True(textRight < badge.X, $"{cash} reaches {textRight}, the badge starts at {badge.X}");
     }
+
+    private static bool Within(Rect inner, Rect outer) =>
+        inner.X >= outer.X && inner.Y >= outer.Y && inner.XMax <= outer.XMax && inner.YMax <= outer.YMax;
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    [Fact]
+    public void The_new_shoe_card_hides_the_start_menus_panels_whole_and_leaves_play_clear()
+    {
+        using var rig = new StoreRig(day: 2);
+        rig.Driver.RunFor(0.2f);
+        Assert.True(StoreRig.Path(rig.World, "Menus/NewShoePanel").ActiveSelf);
+        var card = UiRect.Of(StoreRig.Path(rig.World, "Menus/NewShoePanel/Card")).ScreenRect;
+        var menu = StoreRig.Path(rig.World, "Menus/StartMenu/Card").Transform;
+
+        // A panel half under the card reads as two screens colliding.
+        foreach (var part in menu.Children)
+        {
+            var rect = UiRect.Of(part.GameObject).ScreenRect;
+            if (part.GameObject.Name == "Play")
+                Assert.False(Overlap(rect, card), $"the new-shoe card covers PLAY: {rect} under {card}");
+            else
+                Assert.True(Within(rect, card) || !Overlap(rect, card), $"the new-shoe card half covers '{part.GameObject.Name}': {rect} under {card}");
+        }
+        Assert.True(Within(card, new Rect(0f, 0f, 540f, 960f)), $"the new-shoe card reaches {card}");
+    }
 }
