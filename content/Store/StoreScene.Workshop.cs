@@ -528,7 +528,8 @@ public static partial class StoreScene
             potPin.target = root.Transform;
             potPin.offset = new Vector3(0f, BenchTop, -0.4f);
             potPin.screenOffset = new Vector2(0f, -60f);
-            nextPaint = Button(stage2.Transform, "Done", "DONE", Go, new(0.5f, 0f), new(0f, 110f), new(220f, 76f), workshopConductor.OnPaintingDone, 32f).GameObject;
+            // Right of the painted meter, with room between them.
+            nextPaint = Button(stage2.Transform, "Done", "DONE", Go, new(0.5f, 0f), new(80f, 110f), new(220f, 76f), workshopConductor.OnPaintingDone, 32f).GameObject;
             nextPaint.SetActive(false);
             stage2.SetActive(false);
 
