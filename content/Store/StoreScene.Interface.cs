@@ -62,6 +62,7 @@ public static partial class StoreScene
             var behind = hintsCanvas.AddComponent<HintsBehindPages>();
             behind.hints = hintsGroup;
             behind.pages = [settingsPanelOpen, statsPage];
+            hud.GetComponent<CheckoutPrompt>()!.coveredBy = [settingsPanelOpen, statsPage];
             BuildSaveNotice();
         }
 

@@ -139,6 +139,26 @@ public class KeyboardTillTests
     }
 
     [Theory]
+    [InlineData("Menus/StatsPage")]
+    [InlineData("SettingsPanel/Panel")]
+    public void A_page_over_the_counter_hides_the_prompt_and_its_keys_line(string page)
+    {
+        using var rig = new StoreRig(day: 1);
+        rig.Until(() => rig.Conductor.step == CheckoutConductor.Step.PairShown, 10f, "the first pair");
+        rig.Driver.RunFor(0.2f);
+        var prompt = StoreRig.Path(rig.World, "HUD/Prompt");
+        Assert.True(prompt.ActiveSelf);
+
+        StoreRig.Path(rig.World, page).SetActive(true);
+        rig.Driver.Step();
+        Assert.False(prompt.ActiveSelf, "the prompt's keys line shows under the page, where the keys wait");
+
+        Keys(rig, Key.Escape);
+        rig.Driver.Step();
+        Assert.True(prompt.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(2, "shelf")]
     [InlineData(3, "vip bubble")]
     [InlineData(3, "workshop")]
