@@ -46,6 +46,9 @@ public static partial class StoreScene
             }
             if (w.FindObjectOfType<CheckoutPrompt>(includeInactive: true) is { } prompt)
                 prompt.overrideText = () => shelfConductor.Prompt() ?? workshopConductor.Prompt();
+            if (w.FindObjectOfType<SaveNotice>(includeInactive: true) is { } notice)
+                notice.atFoot = () => shelfConductor.IsOpen || showroom.DisplayOpen
+                    || workshopConductor.stage is WorkshopConductor.Stage.Model or WorkshopConductor.Stage.Painting or WorkshopConductor.Stage.Diamonds;
         }
 
         private void BuildWorkshopWiring()
