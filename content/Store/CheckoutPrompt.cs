@@ -14,6 +14,9 @@ public sealed class CheckoutPrompt : Component
     public GameObject? backing;
     /// <summary>The minigames' say, when they have one; null leaves it to the counter's step.</summary>
     public Func<string?>? overrideText;
+    /// <summary>Pages that lie over the counter (settings, the days page): under them the prompt has nothing to say,
+    /// and its keys would not work.</summary>
+    public GameObject?[] coveredBy = [];
 
     protected override void LateUpdate()
     {
@@ -24,7 +27,10 @@ public sealed class CheckoutPrompt : Component
         label.Text = text;
         if (keysLabel is not null)
             keysLabel.Text = minigame is null ? Keys(conductor.step) : "";
-        backing?.SetActive(text.Length > 0);
+        bool covered = false;
+        foreach (var page in coveredBy)
+            covered |= page is { ActiveInHierarchy: true };
+        backing?.SetActive(text.Length > 0 && !covered);
     }
 
     private static string Keys(CheckoutConductor.Step step) => step switch

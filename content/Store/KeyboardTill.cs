@@ -42,6 +42,9 @@ public sealed class KeyboardTill : Component
     public GameObject? settingsPanel;
     public SettingsPanel? settings;
     public GameObject? statsPage;
+    public ShelfSortingConductor? shelf;
+    public WorkshopConductor? workshop;
+    public ShowroomConductor? showroom;
 
     protected override void Update()
     {
@@ -60,14 +63,32 @@ public sealed class KeyboardTill : Component
                 statsPage.SetActive(false);
             return;
         }
+        // The showroom and the furniture panel hide the start menu: its PLAY cannot be reached, so neither can Space.
+        if (showroom is { DisplayOpen: true } || showroom is { FurnitureOpen: true })
+        {
+            if (Input.GetKeyDown(Key.Escape))
+            {
+                showroom.CloseDisplay();
+                showroom.CloseFurniture();
+            }
+            return;
+        }
+        // A minigame over the counter is played with the pointer; the counter's keys must not serve from under it.
+        if (shelf is { IsOpen: true } || workshop is { stage: WorkshopConductor.Stage.Model or WorkshopConductor.Stage.Painting or WorkshopConductor.Stage.Diamonds })
+            return;
         bool go = Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter);
         int digit = DigitDown();
         switch (conductor.step)
         {
             case CheckoutConductor.Step.Waiting when go && !conductor.dayStarted:
-                conductor.StartDay();
+                // Through PLAY itself, so what else it does (the new-shoe announcement counted as seen) happens too.
+                if (conductor.manager?.startButton is { } play)
+                    play.OnClick.Invoke();
+                else
+                    conductor.StartDay();
                 break;
-            case CheckoutConductor.Step.PairShown when go:
+            // A VIP's pair is made in the workshop; until it reaches the counter there is nothing there to scan.
+            case CheckoutConductor.Step.PairShown when go && workshop?.pairRoot is not { ActiveInHierarchy: false }:
                 conductor.OnPairTapped();
                 break;
             case CheckoutConductor.Step.CashOnTray when go:

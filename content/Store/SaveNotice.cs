@@ -1,3 +1,4 @@
+using System.Numerics;
 using SoleRegister.Engine;
 
 namespace SoleRegister.Content.Store;
@@ -17,6 +18,16 @@ public sealed class SaveNotice : Component
 
     public GameObject? banner;
     public UiText? label;
+    /// <summary>True while a screen with its own banner under the top bar is up (a minigame, the showroom): the
+    /// notice then goes to the foot of the screen, below their buttons, so it does not hide what to do.</summary>
+    public Func<bool>? atFoot;
+
+    /// <summary>Where the banner sits, centre from its anchor, at the top and at the foot.</summary>
+    public static readonly Vector2 TopPlace = new(0f, -134f);
+    public static readonly Vector2 FootPlace = new(0f, 36f);
+    public static readonly Vector2 Size = new(500f, 64f);
+
+    private bool placedAtFoot;
 
     protected override void Start() => Refresh();
 
@@ -38,5 +49,11 @@ public sealed class SaveNotice : Component
             label.Text = text;
         if (banner is not null && banner.ActiveSelf != (text is not null))
             banner.SetActive(text is not null);
+        bool foot = atFoot?.Invoke() == true;
+        if (banner is not null && foot != placedAtFoot)
+        {
+            placedAtFoot = foot;
+            UiRect.Of(banner).Place(foot ? new(0.5f, 0f) : new(0.5f, 1f), foot ? FootPlace : TopPlace, Size);
+        }
     }
 }

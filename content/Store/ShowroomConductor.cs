@@ -17,6 +17,8 @@ public sealed class ShowroomConductor : Component
     public CollectedPiecesCounter? storeCash;
 
     private int cashShown = -1;
+    /// <summary>The new-shoe announcement stepped aside for the furniture panel and comes back after it.</summary>
+    private bool announcementAside;
 
     public bool DisplayOpen => displayCamera is { ActiveSelf: true };
     public bool FurnitureOpen => furniturePanel is { ActiveSelf: true };
@@ -69,6 +71,8 @@ public sealed class ShowroomConductor : Component
         checkout?.PlayClick();
         furnishMark?.DisableExplanaitonMark();
         startMenu?.SetActive(false);
+        announcementAside = newShoePanel is { ActiveSelf: true };
+        newShoePanel?.SetActive(false);
         NewFeature.ShopUpgrade?.SetUpShopFeatureObjects();
         furniturePanel?.SetActive(true);
     }
@@ -85,6 +89,9 @@ public sealed class ShowroomConductor : Component
                     category.ChooseSkin(0);
         furniturePanel?.SetActive(false);
         startMenu?.SetActive(true);
+        if (announcementAside)
+            newShoePanel?.SetActive(true);
+        announcementAside = false;
     }
 
     /// <summary>The panel's CHOOSE: only an unlocked option is confirmed.</summary>

@@ -62,6 +62,7 @@ public static partial class StoreScene
             var behind = hintsCanvas.AddComponent<HintsBehindPages>();
             behind.hints = hintsGroup;
             behind.pages = [settingsPanelOpen, statsPage];
+            hud.GetComponent<CheckoutPrompt>()!.coveredBy = [settingsPanelOpen, statsPage];
             BuildSaveNotice();
         }
 
@@ -70,7 +71,7 @@ public static partial class StoreScene
         {
             var layer = CanvasRoot("Notices", 40);
             layer.AddComponent<UiGroup>().BlocksRaycasts = false;
-            var banner = Ui("SaveNotice", layer.Transform, new(0.5f, 1f), new(0f, -134f), new(500f, 64f));
+            var banner = Ui("SaveNotice", layer.Transform, new(0.5f, 1f), SaveNotice.TopPlace, SaveNotice.Size);
             Image(banner, StorePictures.Rounded(500f, 64f, 18f), new Color(0.72f, 0.24f, 0.2f, 0.94f));
             var label = Text(banner.Transform, "Text", "", 17f, Color.White, new(0.5f, 0.5f), Vector2.Zero, new(470f, 58f));
             var notice = layer.AddComponent<SaveNotice>();

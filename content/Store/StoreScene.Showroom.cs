@@ -131,22 +131,25 @@ public static partial class StoreScene
         private void BuildNewShoePanel()
         {
             var menus = w.Find("Menus")!.Transform;
-            // Over the upper part of the start menu, leaving PLAY free: playing on counts as having seen it.
+            // The start menu's card from its top edge down to just above PLAY, as wide, so the menu's panels are
+            // hidden whole rather than peeking out at the sides; PLAY stays free: playing on counts as having seen it.
             var panel = Stretch("NewShoePanel", menus);
-            var card = Card(panel.Transform, "Card", new(0f, 130f), new(420f, 420f));
+            var card = Card(panel.Transform, "Card", new(0f, 75f), new(470f, 570f));
             var c = card.Transform;
-            Text(c, "Title", "NEW SHOE!", 44f, Accent, new(0.5f, 1f), new(0f, -56f), new(380f, 56f));
-            Text(c, "Say", "A new model has arrived for the showroom", 18f, Ink, new(0.5f, 1f), new(0f, -100f), new(380f, 26f), bold: false);
-            var models = Ui("Models", c, new(0.5f, 0.5f), new(0f, 10f), new(260f, 156f));
+            Text(c, "Title", "NEW SHOE!", 50f, Accent, new(0.5f, 1f), new(0f, -70f), new(430f, 64f));
+            Text(c, "Say", "A new model has arrived for the showroom", 20f, Ink, new(0.5f, 1f), new(0f, -122f), new(430f, 28f), bold: false);
+            var stage = Ui("Stage", c, new(0.5f, 0.5f), new(0f, 20f), new(400f, 220f));
+            Image(stage, StorePictures.Rounded(400f, 220f, 22f), new Color(0.9f, 0.85f, 0.76f, 0.55f));
+            var models = Ui("Models", c, new(0.5f, 0.5f), new(0f, 20f), new(300f, 180f));
             for (int i = 1; i < ShoeNames.Length; i++)
             {
-                var picture = Ui(ShoeNames[i], models.Transform, new(0.5f, 0.5f), Vector2.Zero, new(260f, 156f));
+                var picture = Ui(ShoeNames[i], models.Transform, new(0.5f, 0.5f), Vector2.Zero, new(300f, 180f));
                 var (upper, _) = ShoeModels.Style(i);
                 Image(picture, i % 3 == 0 ? StorePictures.ShoeHighTop : StorePictures.ShoeRunner, Color.Lerp(upper, Color.White, 0.25f));
             }
             var manager = panel.AddComponent<NewShoeUnlockedManager>();
             manager.shoesModelsHolder = models;
-            Button(c, "SeeIt", "SEE IT", Go, new(0.5f, 0f), new(0f, 70f), new(240f, 80f), showroom.OnNewShoeSeen, 34f);
+            Button(c, "SeeIt", "SEE IT", Accent, new(0.5f, 0f), new(0f, 80f), new(260f, 84f), showroom.OnNewShoeSeen, 36f);
             // Just above the start menu, below the settings and the success panel.
             panel.Transform.SiblingIndex = startMenu.Transform.SiblingIndex + 1;
             panel.SetActive(false);

@@ -46,6 +46,9 @@ public static partial class StoreScene
             }
             if (w.FindObjectOfType<CheckoutPrompt>(includeInactive: true) is { } prompt)
                 prompt.overrideText = () => shelfConductor.Prompt() ?? workshopConductor.Prompt();
+            if (w.FindObjectOfType<SaveNotice>(includeInactive: true) is { } notice)
+                notice.atFoot = () => shelfConductor.IsOpen || showroom.DisplayOpen
+                    || workshopConductor.stage is WorkshopConductor.Stage.Model or WorkshopConductor.Stage.Painting or WorkshopConductor.Stage.Diamonds;
         }
 
         private void BuildWorkshopWiring()
@@ -482,10 +485,12 @@ public static partial class StoreScene
 
             var banner = Ui("Banner", c, new(0.5f, 1f), new(0f, -140f), new(500f, 96f));
             Image(banner, StorePictures.Rounded(500f, 96f, 30f), BarBack);
-            Text(banner.Transform, "Title", "VIP WORKSHOP", 30f, Sun, new(0.5f, 1f), new(0f, -26f), new(480f, 40f));
-            special = Ui("Special", c, new(0.5f, 1f), new(0f, -204f), new(260f, 36f));
+            // The title row: the title, the limited-edition ribbon beside it, the wished-for shoe at the right; the
+            // ribbon stays inside the banner, off the shoe.
+            Text(banner.Transform, "Title", "VIP WORKSHOP", 26f, Sun, new(0f, 1f), new(121f, -26f), new(202f, 40f), UiAlignment.MiddleLeft);
+            special = Ui("Special", banner.Transform, new(0f, 1f), new(294f, -26f), new(128f, 28f));
             Image(special, StorePictures.Pill, Accent);
-            Text(special.Transform, "Text", "LIMITED EDITION", 18f, Color.White, new(0.5f, 0.5f), Vector2.Zero, new(250f, 32f));
+            Text(special.Transform, "Text", "LIMITED EDITION", 14f, Color.White, new(0.5f, 0.5f), Vector2.Zero, new(124f, 26f));
             special.SetActive(false);
             var wish = Ui("Wish", banner.Transform, new(1f, 0.5f), new(-56f, 0f), new(84f, 52f));
             Image(wish, StorePictures.VipShoePictures[vip], Color.White);
@@ -526,7 +531,8 @@ public static partial class StoreScene
             potPin.target = root.Transform;
             potPin.offset = new Vector3(0f, BenchTop, -0.4f);
             potPin.screenOffset = new Vector2(0f, -60f);
-            nextPaint = Button(stage2.Transform, "Done", "DONE", Go, new(0.5f, 0f), new(0f, 110f), new(220f, 76f), workshopConductor.OnPaintingDone, 32f).GameObject;
+            // Right of the painted meter, with room between them.
+            nextPaint = Button(stage2.Transform, "Done", "DONE", Go, new(0.5f, 0f), new(80f, 110f), new(220f, 76f), workshopConductor.OnPaintingDone, 32f).GameObject;
             nextPaint.SetActive(false);
             stage2.SetActive(false);
 

@@ -244,6 +244,9 @@ public static partial class StoreScene
             till.settingsPanel = settingsPanelOpen;
             till.settings = settingsPanelOpen.Transform.Parent?.GameObject.GetComponent<SettingsPanel>();
             till.statsPage = statsPage;
+            till.shelf = shelfConductor;
+            till.workshop = workshopConductor;
+            till.showroom = showroom;
 
             BuildKeypadPanel();
         }

@@ -51,6 +51,11 @@ public sealed class WorkshopConductor : Component
                 stage = Stage.Closed;
             bool vip = manager.currentShoeObj is { isVIP: true, gameType: ShoePurchaseScriptableObject.TypeOfGame.ShoeBuying };
             pairRoot?.SetActive(!vip);
+            // A day that opens with a VIP: the customer was at the counter before there was an order to ask for, so
+            // their bubble never opened on arrival; it opens now, or the day could not go on.
+            if (vip && manager.currentShoeIndex == 1 && CharacterController.FirstInQueue is not null
+                && bubble is { bubbleImageCanvas.ActiveSelf: false })
+                bubble.EnableBubbleImage();
         }
     }
 

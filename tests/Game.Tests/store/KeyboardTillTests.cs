@@ -137,4 +137,97 @@ public class KeyboardTillTests
         Keys(rig, Key.Space);
         Assert.True(rig.Conductor.dayStarted);
     }
+
+    [Theory]
+    [InlineData("Menus/StatsPage")]
+    [InlineData("SettingsPanel/Panel")]
+    public void A_page_over_the_counter_hides_the_prompt_and_its_keys_line(string page)
+    {
+        using var rig = new StoreRig(day: 1);
+        rig.Until(() => rig.Conductor.step == CheckoutConductor.Step.PairShown, 10f, "the first pair");
+        rig.Driver.RunFor(0.2f);
+        var prompt = StoreRig.Path(rig.World, "HUD/Prompt");
+        Assert.True(prompt.ActiveSelf);
+
+        StoreRig.Path(rig.World, page).SetActive(true);
+        rig.Driver.Step();
+        Assert.False(prompt.ActiveSelf, "the prompt's keys line shows under the page, where the keys wait");
+
+        Keys(rig, Key.Escape);
+        rig.Driver.Step();
+        Assert.True(prompt.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(2, "shelf")]
+    [InlineData(3, "vip bubble")]
+    [InlineData(3, "workshop")]
+    public void The_counters_keys_do_not_serve_from_under_a_minigame(int day, string moment)
+    {
+        using var rig = new StoreRig(day);
+        var workshop = rig.World.FindObjectOfType<WorkshopConductor>()!;
+        var shelf = rig.World.FindObjectOfType<ShelfSortingConductor>()!;
+        Func<bool> reached = moment switch
+        {
+            "shelf" => () => shelf.IsOpen,
+            "vip bubble" => () => workshop.Prompt() is { Length: > 0 },
+            _ => () => workshop.stage == WorkshopConductor.Stage.Model,
+        };
+        rig.Bot.ShouldStop = reached;
+        rig.Bot.PlayDay(60 * 120);
+        Assert.True(reached(), $"the bot never reached the {moment}");
+        rig.Driver.RunFor(1f);
+        int served = rig.Conductor.customersServed;
+
+        foreach (var key in new[] { Key.Space, Key.Enter, Key.Alpha1, Key.Alpha6, Key.T })
+            Keys(rig, key);
+        rig.Driver.RunFor(1f);
+
+        Assert.Equal(CheckoutConductor.Step.PairShown, rig.Conductor.step);
+        Assert.Equal(served, rig.Conductor.customersServed);
+        Assert.True(reached(), $"the {moment} was left by a key");
+    }
+
+    [Theory]
+    [InlineData("display")]
+    [InlineData("furniture")]
+    public void A_store_screen_over_the_start_menu_keeps_space_from_starting_the_day_until_escape_closes_it(string screen)
+    {
+        using var rig = new StoreRig(day: 3);
+        rig.Driver.RunFor(1.5f);
+        var showroom = rig.World.FindObjectOfType<ShowroomConductor>()!;
+        Func<bool> open = screen == "display" ? () => showroom.DisplayOpen : () => showroom.FurnitureOpen;
+        if (screen == "display")
+            showroom.OpenDisplay();
+        else
+            showroom.OpenFurniture();
+        Assert.True(open());
+
+        Keys(rig, Key.Space);
+        rig.Driver.RunFor(0.5f);
+        Assert.False(rig.Conductor.dayStarted);
+        Assert.True(open());
+
+        Keys(rig, Key.Escape);
+        rig.Driver.RunFor(0.5f);
+        Assert.False(open());
+        Assert.True(rig.Conductor.startMenu!.ActiveSelf);
+        Keys(rig, Key.Space);
+        Assert.True(rig.Conductor.dayStarted);
+    }
+
+    [Fact]
+    public void Space_over_the_new_shoe_announcement_plays_on_as_play_does_and_counts_the_shoe_as_seen()
+    {
+        using var rig = new StoreRig(day: 2);
+        rig.Driver.RunFor(1.5f);
+        var panel = rig.World.FindObjectOfType<ShowroomConductor>()!.newShoePanel!;
+        Assert.True(panel.ActiveSelf);
+
+        Keys(rig, Key.Space);
+
+        Assert.True(rig.Conductor.dayStarted);
+        Assert.False(panel.ActiveSelf);
+        Assert.True(NewFeature.Item!.CanBuyThisShoe("Shoe_V2"));
+    }
 }

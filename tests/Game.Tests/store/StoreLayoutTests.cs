@@ -63,4 +63,53 @@ public class StoreLayoutTests
 
         Assert.True(textRight < badge.X, $"{cash} reaches {textRight}, the badge starts at {badge.X}");
     }
+
+    private static bool Within(Rect inner, Rect outer) =>
+        inner.X >= outer.X && inner.Y >= outer.Y && inner.XMax <= outer.XMax && inner.YMax <= outer.YMax;
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    [Fact]
+    public void The_new_shoe_card_hides_the_start_menus_panels_whole_and_leaves_play_clear()
+    {
+        using var rig = new StoreRig(day: 2);
+        rig.Driver.RunFor(0.2f);
+        Assert.True(StoreRig.Path(rig.World, "Menus/NewShoePanel").ActiveSelf);
+        var card = UiRect.Of(StoreRig.Path(rig.World, "Menus/NewShoePanel/Card")).ScreenRect;
+        var menu = StoreRig.Path(rig.World, "Menus/StartMenu/Card").Transform;
+
+        // A panel half under the card reads as two screens colliding.
+        foreach (var part in menu.Children)
+        {
+            var rect = UiRect.Of(part.GameObject).ScreenRect;
+            if (part.GameObject.Name == "Play")
+                Assert.False(Overlap(rect, card), $"the new-shoe card covers PLAY: {rect} under {card}");
+            else
+                Assert.True(Within(rect, card) || !Overlap(rect, card), $"the new-shoe card half covers '{part.GameObject.Name}': {rect} under {card}");
+        }
+        Assert.True(Within(card, new Rect(0f, 0f, 540f, 960f)), $"the new-shoe card reaches {card}");
+    }
+
+    [Fact]
+    public void The_workshops_ribbon_sits_in_the_banners_title_row_clear_of_the_title_and_the_wished_for_shoe()
+    {
+        using var rig = new StoreRig(day: 3);
+        var workshop = rig.World.FindObjectOfType<WorkshopConductor>()!;
+        rig.Bot.ShouldStop = () => workshop.stage == WorkshopConductor.Stage.Painting;
+        rig.Bot.PlayDay(60 * 180);
+        Assert.Equal(WorkshopConductor.Stage.Painting, workshop.stage);
+        rig.Driver.RunFor(0.2f);
+        var screen = workshop.parts!.Root.Transform.Find("WorkshopScreen")!.GameObject;
+        Rect Of(string name) => UiRect.Of(screen.GetComponentsInChildren<UiRect>(includeInactive: true).First(r => r.GameObject.Name == name).GameObject).ScreenRect;
+        // The ribbon marks a VIP beyond the first; shown here as it is then.
+        var ribbon = screen.GetComponentsInChildren<UiRect>(includeInactive: true).First(r => r.GameObject.Name == "Special");
+        ribbon.GameObject.SetActive(true);
+        rig.Driver.Step();
+
+        var banner = Of("Banner");
+        var rect = ribbon.ScreenRect;
+        Assert.True(Within(rect, banner), $"the ribbon {rect} leaves the banner {banner} and lies over the shoe");
+        Assert.False(Overlap(rect, Of("Title")), "the ribbon covers the title");
+        Assert.False(Overlap(rect, Of("Wish")), "the ribbon covers the wished-for shoe");
+    }
 }

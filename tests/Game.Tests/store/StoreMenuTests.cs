@@ -54,4 +54,25 @@ public class StoreMenuTests
         Assert.False(panel.ActiveSelf);
         Assert.True(NewFeature.Item.CanBuyThisShoe("Shoe_V2"));
     }
+
+    [Fact]
+    public void The_new_shoe_announcement_steps_aside_for_the_furniture_panel_and_comes_back_after_it()
+    {
+        using var rig = new StoreRig(day: 2);
+        rig.Driver.RunFrames(5);
+        var showroom = rig.World.FindObjectOfType<ShowroomConductor>()!;
+        var panel = showroom.newShoePanel!;
+        Assert.True(panel.ActiveSelf);
+
+        showroom.OpenFurniture();
+        Assert.True(showroom.FurnitureOpen);
+        Assert.False(panel.ActiveSelf);
+
+        showroom.CloseFurniture();
+        Assert.True(panel.ActiveSelf);
+        Assert.False(NewFeature.Item!.CanBuyThisShoe("Shoe_V2"));
+        showroom.OpenFurniture();
+        showroom.CloseFurniture();
+        Assert.True(panel.ActiveSelf);
+    }
 }

@@ -139,4 +139,34 @@ public sealed class StoreSaveTests : IDisposable
         rig.Driver.RunFor(SaveNotice.SetAsideSeconds + 1f);
         Assert.Equal(shownLater, banner.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void The_not_saving_notice_leaves_the_shelf_minigames_banner_readable()
+    {
+        string folder = Path.Combine(scratch.FullName, "save");
+        Directory.CreateDirectory(folder);
+        folder = Path.Combine(folder, "taken");
+        File.WriteAllText(folder, "not a folder");
+        using var prefs = PreferenceStore.Open(folder, new Logger(new CaptureLogSink()));
+        prefs.SetInt(PrefKeys.Day, 2);
+        using var rig = new StoreRig(prefs: prefs);
+        var shelf = rig.World.FindObjectOfType<ShelfSortingConductor>()!;
+        rig.Bot.ShouldStop = () => shelf.IsOpen;
+        rig.Bot.PlayDay(60 * 120);
+        Assert.True(shelf.IsOpen);
+        rig.Driver.RunFor(0.2f);
+
+        var notice = UiRect.Of(rig.World.FindObjectOfType<SaveNotice>()!.banner!).ScreenRect;
+        var banner = UiRect.Of(shelf.screen!.Transform.Find("Banner")!.GameObject).ScreenRect;
+        Assert.True(rig.World.FindObjectOfType<SaveNotice>()!.banner!.ActiveInHierarchy);
+        Assert.False(notice.X < banner.XMax && banner.X < notice.XMax && notice.Y < banner.YMax && banner.Y < notice.YMax,
+            $"the notice {notice} hides the minigame's banner {banner}");
+        Assert.True(notice.Y >= 0f, $"the notice {notice} leaves the screen");
+
+        // Back at the counter the notice returns under the top bar.
+        rig.Bot.ShouldStop = () => !shelf.IsOpen;
+        rig.Bot.PlayDay(60 * 120);
+        rig.Driver.Step();
+        Assert.True(UiRect.Of(rig.World.FindObjectOfType<SaveNotice>()!.banner!).ScreenRect.Y > 700f);
+    }
 }

@@ -76,6 +76,22 @@ public class WorkshopDayTests
         Assert.Equal(5, gems);
         Assert.Empty(rig.Complaints);
     }
+
+    [Fact]
+    public void A_day_whose_first_customer_is_a_vip_opens_their_bubble_and_is_played_through()
+    {
+        using var rig = new StoreRig(day: 14, seed: 42);
+        Assert.True(StoreScene.CatalogFor(rig.World).OrdersForDay(14)[0].isVIP, "day 14 opens with a VIP");
+        bool workshopOpened = false;
+        rig.Bot.AfterFrame = () => workshopOpened |= rig.World.FindObjectOfType<WorkshopConductor>()?.stage == WorkshopConductor.Stage.Model;
+
+        var result = rig.Bot.PlayDay(DayBudget);
+
+        Assert.True(workshopOpened, "the first VIP's workshop opened");
+        Assert.True(result.ServedAll, result.ToString());
+        Assert.Equal(15, rig.Day);
+        Assert.Empty(rig.Complaints);
+    }
 }
 
 /// <summary>Random taps, drags and keys in the middle of the minigames, then the bot finishes the day.</summary>
