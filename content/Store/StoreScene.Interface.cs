@@ -225,7 +225,8 @@ public static partial class StoreScene
         {
             startMenu = Stretch("StartMenu", menus);
             Image(startMenu, null, Dim, takesTaps: true);
-            var card = Card(startMenu.Transform, "Card", new(0f, 10f), new(470f, 700f));
+            // Clear of the tabs under the top bar and of the unlock chips at the foot.
+            var card = Card(startMenu.Transform, "Card", new(0f, -4f), new(470f, 684f));
             var c = card.Transform;
             Text(c, "Title", "SOLE REGISTER", 40f, Accent, new(0.5f, 1f), new(0f, -52f), new(440f, 56f));
             Text(c, "Tagline", "The shoe store where every cent counts", 18f, Ink, new(0.5f, 1f), new(0f, -92f), new(440f, 28f), bold: false);

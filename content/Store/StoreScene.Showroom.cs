@@ -134,7 +134,7 @@ public static partial class StoreScene
             // The start menu's card from its top edge down to just above PLAY, as wide, so the menu's panels are
             // hidden whole rather than peeking out at the sides; PLAY stays free: playing on counts as having seen it.
             var panel = Stretch("NewShoePanel", menus);
-            var card = Card(panel.Transform, "Card", new(0f, 75f), new(470f, 570f));
+            var card = Card(panel.Transform, "Card", new(0f, 57f), new(470f, 562f));
             var c = card.Transform;
             Text(c, "Title", "NEW SHOE!", 50f, Accent, new(0.5f, 1f), new(0f, -70f), new(430f, 64f));
             Text(c, "Say", "A new model has arrived for the showroom", 20f, Ink, new(0.5f, 1f), new(0f, -122f), new(430f, 28f), bold: false);

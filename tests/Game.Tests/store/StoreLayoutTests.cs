@@ -69,6 +69,26 @@ public class StoreLayoutTests
 
     private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(5)]
+    public void The_start_menus_cards_stand_clear_of_the_tabs_and_the_unlock_chips(int day)
+    {
+        using var rig = new StoreRig(day: day);
+        rig.Driver.RunFor(0.2f);
+        var tabs = UiRect.Of(StoreRig.Path(rig.World, "Menus/StartMenu/BottomMenu")).ScreenRect;
+        var chips = UiRect.Of(StoreRig.Path(rig.World, "Menus/StartMenu/Unlocks")).ScreenRect;
+        var cards = new List<Rect> { UiRect.Of(StoreRig.Path(rig.World, "Menus/StartMenu/Card")).ScreenRect };
+        if (StoreRig.Path(rig.World, "Menus/NewShoePanel").ActiveSelf)
+            cards.Add(UiRect.Of(StoreRig.Path(rig.World, "Menus/NewShoePanel/Card")).ScreenRect);
+
+        foreach (var card in cards)
+        {
+            Assert.False(Overlap(card, tabs), $"a card {card} runs under the tabs {tabs}");
+            Assert.False(Overlap(card, chips), $"a card {card} runs over the unlock chips {chips}");
+        }
+    }
+
     [Fact]
     public void The_new_shoe_card_hides_the_start_menus_panels_whole_and_leaves_play_clear()
     {
