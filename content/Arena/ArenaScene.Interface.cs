@@ -204,8 +204,14 @@ public static partial class ArenaScene
             {
                 name = income.name,
                 levelPrefix = income.levelPrefix,
-                skillCurve = AnimationCurve.Linear(1f, income.skillCurve!.Evaluate(1f) * m, ArenaStats.MaxLevel, income.skillCurve.Evaluate(ArenaStats.MaxLevel) * m),
+                maxLevel = income.maxLevel,
+                skillCurve = Reshaped(income.skillCurve!, v => v * m, m),
             };
         }
+
+        /// <summary>The curve with every key's value mapped, so a boosted stat keeps the authored shape; tangents scale by
+        /// <paramref name="slope"/>.</summary>
+        private static AnimationCurve Reshaped(AnimationCurve curve, Func<float, float> value, float slope) =>
+            new([.. curve.Keys.Select(k => new Keyframe(k.Time, value(k.Value), k.InTangent * slope, k.OutTangent * slope))]);
     }
 }

@@ -24,7 +24,7 @@ public static partial class ArenaScene
             var card = kit.Card(shopPanel.Transform, "Card", new(0f, 30f), new(500f, 700f));
             var c = card.Transform;
             kit.Text(c, "Title", "UPGRADES", 42f, UiKit.Accent, new(0.5f, 1f), new(0f, -50f), new(460f, 56f));
-            var all = stats.All;
+            var all = stats.Stats;
             for (int i = 0; i < all.Length; i++)
             {
                 var stat = all[i];

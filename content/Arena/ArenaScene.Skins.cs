@@ -29,7 +29,7 @@ public static partial class ArenaScene
             go.SetActive(false);
             unlocker = go.AddComponent<SkinUnlocker>();
             unlocker.currentUnlockProgressPref = PrefKeys.CurrentSkinUnlockProgress;
-            unlocker.stepsToUnlockCurrentSkin = ArenaStats.LevelsPerSkin;
+            unlocker.stepsToUnlockCurrentSkin = stats.UnlockSteps[1..];
             unlocker.skins = skins[1..];
             unlocker.lockedSkinImagesWithOutline = [.. skins[1..].Select(s => s.icon)];
             unlocker.lockedSkinImageWithOutline = nextSkin;

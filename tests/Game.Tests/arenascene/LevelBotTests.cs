@@ -34,7 +34,7 @@ public sealed class LevelBotTests
     {
         using var rig = new ArenaSceneRig();
         var bot = new LevelBot(rig.World, rig.Driver) { SpendsWallet = true };
-        var stats = SoleRegister.Content.Arena.ArenaStats.For(rig.World);
+        var stats = SoleRegister.Content.ArenaAssets.For(rig.World);
         int price = stats.Power.GetCurrentPrice();
 
         var r = bot.PlayAttempt(LevelBot.AttemptFrameBudget);
