@@ -16,9 +16,9 @@ public sealed class ArenaShellTests
         var hit = rig.World.Ui.HitTest(c);
         Assert.True(hit?.Name == "Tab_SHOP", $"{c} hits {hit?.Name} parent {hit?.Transform.Parent?.GameObject.Name}");
         rig.TapUi("Tab_SHOP");
-        Assert.NotNull(rig.World.Find("Shop"));
+        Assert.NotNull(rig.World.Find(SoleRegister.Content.Arena.Screens.UpgradesShop.PanelName));
         rig.TapUi("Tab_ARENA");
-        Assert.Null(rig.World.Find("Shop"));
+        Assert.Null(rig.World.Find(SoleRegister.Content.Arena.Screens.UpgradesShop.PanelName));
         Assert.Empty(rig.Complaints);
     }
 }
