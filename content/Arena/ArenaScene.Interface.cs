@@ -69,7 +69,7 @@ public static partial class ArenaScene
         {
             var row = kit.Ui("Stamina", parent, new(0.5f, 1f), new(0f, -110f), new(470f, 44f));
             var heart = kit.Ui("Heart", row.Transform, new(0f, 0.5f), new(20f, 0f), new(40f, 40f));
-            UiKit.Image(heart, ArenaPictures.Heart, Color.White);
+            UiKit.Image(heart, Screens.ScreenPictures.Heart, Color.White);
             var fill = kit.Bar(row.Transform, "StaminaBar", new(0f, 0.5f), new(250f, 0f), new(410f, 34f), Color.FromHex("#FF4F6D"));
             staminaBar = fill.GameObject.AddComponent<StaminaBar>();
             staminaBar.upgradableObject = stats.Stamina;

@@ -151,7 +151,7 @@ public static partial class ArenaScene
                 UiKit.Image(face, StorePictures.Circle, Color.FromHex("#2B3A4A"), takesTaps: true);
                 var icon = UiKit.Image(kit.Ui("Icon", b.Transform, new(0.5f, 0.5f), Vector2.Zero, new(60f, 60f)), potions[i].icon, Color.White);
                 var locked = kit.Ui("Locked", b.Transform, new(0.5f, 0.5f), Vector2.Zero, new(82f, 82f));
-                UiKit.Image(kit.Ui("LockedIcon", locked.Transform, new(0.5f, 0.5f), Vector2.Zero, new(50f, 50f)), ArenaPictures.Lock, Color.White);
+                UiKit.Image(kit.Ui("LockedIcon", locked.Transform, new(0.5f, 0.5f), Vector2.Zero, new(50f, 50f)), Screens.ScreenPictures.Lock, Color.White);
                 locked.SetActive(false);
                 var potionButton = b.AddComponent<PotionButton>();
                 potionButton.saveIndexString = PrefKeys.SelectedPotionIndex;

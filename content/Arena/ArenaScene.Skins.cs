@@ -58,7 +58,7 @@ public static partial class ArenaScene
         {
             var strip = kit.Ui("SkinProgress", card, new(0.5f, 1f), new(0f, -318f), new(420f, 64f));
             UiKit.Image(strip, StorePictures.Rounded(420f, 64f, 26f), new Color(0.9f, 0.85f, 0.76f, 0.6f));
-            var next = UiKit.Image(kit.Ui("NextSkin", strip.Transform, new(0f, 0.5f), new(40f, 0f), new(52f, 52f)), ArenaPictures.Glove, UiKit.Ink);
+            var next = UiKit.Image(kit.Ui("NextSkin", strip.Transform, new(0f, 0.5f), new(40f, 0f), new(52f, 52f)), Screens.ScreenPictures.LockedGlove, Color.White);
             var fill = kit.Bar(strip.Transform, "SkinBar", new(0f, 0.5f), new(230f, 0f), new(290f, 28f), UiKit.Sun);
             fill.FillAmount = 0f;
             var bar = fill.GameObject.AddComponent<ProgressBar>();
