@@ -98,6 +98,8 @@ public static partial class ArenaScene
             conductor.selection = w.CreateObject("LevelSelection").AddComponent<LevelSelection>();
 
             BuildShopAndSkins(c);
+            BuildLaboratory();
+            BuildAboutButton();
             kit.Button(c, "SkinsButton", "GLOVES", UiKit.Accent, new(1f, 1f), new(-76f, -46f), new(132f, 56f), () => skinsPanel.SetActive(true), 24f);
             tabs = BottomMenu.Build(kit, c, BottomMenu.Tab.Arena, new BottomMenu.Actions(
                 [() => w.LoadScene(ContentRegistry.StoreBuildIndex), () => { }, OpenShop],

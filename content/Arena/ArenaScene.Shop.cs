@@ -1,11 +1,18 @@
 using SoleRegister.Content.Arena.Screens;
 using SoleRegister.Content.Interface;
+using System.Numerics;
 using SoleRegister.Engine;
+using SoleRegister.Game;
 
 namespace SoleRegister.Content.Arena;
 
 public static partial class ArenaScene
 {
+    /// <summary>The game's own page, behind the map's about button.</summary>
+    public const string AboutAddress = "https://example.com/sole-register";
+    /// <summary>Where the laboratory's set stands, out of sight of the arena's camera.</summary>
+    internal static readonly Vector3 LabPlace = new(60f, 0f, 0f);
+
     private sealed partial class Builder
     {
         private GameObject shopPanel = null!;
@@ -18,6 +25,21 @@ public static partial class ArenaScene
             shopPanel = shop.Panel;
             shop.Close.OnClick.Add(() => tabs.Open(BottomMenu.Tab.Arena));
             skinsPanel = SkinsPanel.Build(w, parent, stats.Skins).Panel;
+        }
+
+        /// <summary>The laboratory, a room of its own far off the arena: opening it swaps the arena's camera, map and
+        /// menus for the lab's set and screen; its back button swaps them back.</summary>
+        private void BuildLaboratory()
+        {
+            var lab = Laboratory.Build(w, menus.Transform, stats.Potions, [mainCamera.GameObject, mapRoot, mapInterface], LabPlace);
+            kit.Button(mapInterface.Transform, "LabButton", "LAB", UiKit.Sun, new(1f, 1f), new(-218f, -46f), new(110f, 56f), lab.Switcher.SwitchScene, 24f);
+        }
+
+        /// <summary>A small button to the game's own web page, opened in the system's browser.</summary>
+        private void BuildAboutButton()
+        {
+            var link = mapInterface.AddComponent<OpenUrl>();
+            kit.Button(mapInterface.Transform, "AboutButton", "ABOUT", UiKit.Track, new(0f, 1f), new(52f, -112f), new(84f, 38f), () => link.OpenWebsite(AboutAddress), 16f);
         }
 
         private void OpenShop() => shopPanel.SetActive(true);

@@ -21,6 +21,50 @@ public sealed class ArenaShellTests
         Assert.Null(rig.World.Find(SoleRegister.Content.Arena.Screens.UpgradesShop.PanelName));
         Assert.Empty(rig.Complaints);
     }
+
+    [Fact]
+    public void The_lab_button_opens_the_laboratory_in_place_of_the_map_the_pour_fills_the_flask_and_back_returns()
+    {
+        using var rig = new ArenaSceneRig();
+        rig.Driver.RunFrames(2);
+        var map = rig.World.Find("Map")!;
+        var camera = rig.World.Find("Main Camera")!;
+
+        rig.TapUi("LabButton");
+        rig.Driver.RunFrames(2);
+        var set = rig.World.Find(SoleRegister.Content.Arena.Screens.Laboratory.SetName);
+        Assert.True(set is { ActiveInHierarchy: true }, "the lab's set is shown");
+        Assert.False(map.ActiveSelf);
+        Assert.False(camera.ActiveSelf);
+        var liquid = set!.GetComponentInChildren<Liquid>()!;
+        float empty = liquid.fillAmount;
+
+        rig.TapUi("Pour");
+        rig.Driver.RunFor(4f);
+        Assert.Equal(SoleRegister.Content.Arena.Screens.Laboratory.FullFill, liquid.fillAmount, 3);
+        Assert.True(empty > liquid.fillAmount);
+
+        rig.TapUi("Back");
+        rig.Driver.RunFrames(2);
+        Assert.False(set.ActiveSelf);
+        Assert.True(map.ActiveSelf && camera.ActiveSelf);
+        Assert.NotNull(rig.World.Find("Tab_SHOP"));
+        Assert.Empty(rig.Complaints);
+    }
+
+    [Fact]
+    public void The_about_button_hands_the_games_web_page_to_the_opener_whole()
+    {
+        using var rig = new ArenaSceneRig();
+        rig.Driver.RunFrames(2);
+        var opener = (RecordingUrlOpener)Links.For(rig.World).Opener;
+
+        rig.TapUi("AboutButton");
+
+        Assert.Equal([ArenaScene.AboutAddress], opener.Opened.Select(u => u.OriginalString));
+        Assert.Equal(Uri.UriSchemeHttps, opener.Opened[0].Scheme);
+        Assert.Empty(rig.Complaints);
+    }
 }
 
 public sealed class StoreAndArenaTripTests
@@ -54,4 +98,5 @@ public sealed class StoreAndArenaTripTests
         Assert.True(rig.Prefs.GetInt(PrefKeys.MoneyCountPrefix, 0) > 30);
         Assert.Empty(rig.Complaints);
     }
+
 }
