@@ -9,6 +9,19 @@ namespace SoleRegister.Content.Arena;
 
 public static partial class ArenaScene
 {
+    /// <summary>The gloves' unlock flags as saves before the authored skins kept them, by skin index.</summary>
+    internal static readonly string[] EarlierSkinKeys = ["Skin_GlovesRed", "Skin_GlovesBlue", "Skin_GlovesGold", "Skin_GlovesLime", "Skin_GlovesPink"];
+
+    /// <summary>Unlocks carried over from the earlier keys, so no gloves won in an older save are lost.</summary>
+    internal static void CarryOverSkinUnlocks(PreferenceStore prefs, Skin[] skins)
+    {
+        for (int i = 0; i < skins.Length && i < EarlierSkinKeys.Length; i++)
+        {
+            if (prefs.GetInt(EarlierSkinKeys[i], 0) != 0 && prefs.GetInt(skins[i].UnlockedKey, 0) == 0)
+                prefs.SetInt(skins[i].UnlockedKey, 1);
+        }
+    }
+
     private sealed partial class Builder
     {
         private SkinUnlocker unlocker = null!;
@@ -19,6 +32,7 @@ public static partial class ArenaScene
         private void BuildSkinUnlocker(Transform parent, ProgressBar progress, UiImage nextSkin)
         {
             var skins = stats.Skins;
+            CarryOverSkinUnlocks(w.Preferences, skins);
             var go = w.CreateObject("SkinUnlocker", parent);
             go.SetActive(false);
             unlocker = go.AddComponent<SkinUnlocker>();

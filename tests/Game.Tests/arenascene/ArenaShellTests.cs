@@ -22,6 +22,25 @@ public sealed class ArenaShellTests
         Assert.Empty(rig.Complaints);
     }
 
+    [Theory]
+    [InlineData("Skin_GlovesBlue", 1, true)]
+    [InlineData("Skin_GlovesPink", 4, true)]
+    [InlineData("Skin_GlovesPink", 1, false)]
+    [InlineData("Skin_Unrelated", 1, false)]
+    public void Gloves_unlocked_in_an_older_save_stay_unlocked_and_wearable(string earlierKey, int skin, bool unlocked)
+    {
+        using var rig = new ArenaSceneRig(save: p => p.SetInt(earlierKey, 1));
+        rig.Driver.RunFrames(2);
+        var skins = ArenaAssets.For(rig.World).Skins;
+
+        Assert.Equal(unlocked, skins[skin].IsSkinUnlocked());
+        rig.TapUi("SkinsButton");
+        rig.Driver.RunFrames(2);
+        var button = rig.World.Find("Skin_" + skins[skin].name)!;
+        Assert.Equal(unlocked, !button.Transform.Find("Locked")!.GameObject.ActiveSelf);
+        Assert.Empty(rig.Complaints);
+    }
+
     [Fact]
     public void The_lab_button_opens_the_laboratory_in_place_of_the_map_the_pour_fills_the_flask_and_back_returns()
     {
