@@ -97,9 +97,10 @@ public static partial class ArenaScene
             conductor.offer!.levelSelectionPanel = conductor.mapOpener;
             conductor.selection = w.CreateObject("LevelSelection").AddComponent<LevelSelection>();
 
-            BuildShopAndSkins(c);
+            // The lab and about buttons go under the shop's and the gloves' dimmed panels; the gloves button stays on top.
             BuildLaboratory();
             BuildAboutButton();
+            BuildShopAndSkins(c);
             kit.Button(c, "SkinsButton", "GLOVES", UiKit.Accent, new(1f, 1f), new(-76f, -46f), new(132f, 56f), () => skinsPanel.SetActive(true), 24f);
             tabs = BottomMenu.Build(kit, c, BottomMenu.Tab.Arena, new BottomMenu.Actions(
                 [() => w.LoadScene(ContentRegistry.StoreBuildIndex), () => { }, OpenShop],
