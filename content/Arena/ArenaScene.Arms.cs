@@ -72,9 +72,9 @@ public static partial class ArenaScene
         private ParticleSystem Flames(Transform fist) => ArenaParticles.Flames(w, fist, "Flames", 0.18f, 40f, 40);
 
         /// <summary>The potions' states on the arms' state machine: drinking lights the potion's look on the fists.</summary>
-        private static void AddPotionStates(AnimatorController controller)
+        private void AddPotionStates(AnimatorController controller)
         {
-            foreach (var potion in new[] { "Potion_Fire", "Potion_Shield" })
+            foreach (var potion in stats.Potions.Select(p => p.potionHandsAnimatorTrigger).Distinct())
             {
                 controller.AddTrigger(potion);
                 var clip = new AnimationClip(potion, 0.4f).AddEvent(0.15f, nameof(PlayParticle.PlayParticleFromSelectedPotion));

@@ -69,7 +69,7 @@ public static partial class ArenaScene
         {
             var row = kit.Ui("Stamina", parent, new(0.5f, 1f), new(0f, -110f), new(470f, 44f));
             var heart = kit.Ui("Heart", row.Transform, new(0f, 0.5f), new(20f, 0f), new(40f, 40f));
-            UiKit.Image(heart, ArenaPictures.Heart, Color.White);
+            UiKit.Image(heart, Screens.ScreenPictures.Heart, Color.White);
             var fill = kit.Bar(row.Transform, "StaminaBar", new(0f, 0.5f), new(250f, 0f), new(410f, 34f), Color.FromHex("#FF4F6D"));
             staminaBar = fill.GameObject.AddComponent<StaminaBar>();
             staminaBar.upgradableObject = stats.Stamina;
@@ -204,8 +204,14 @@ public static partial class ArenaScene
             {
                 name = income.name,
                 levelPrefix = income.levelPrefix,
-                skillCurve = AnimationCurve.Linear(1f, income.skillCurve!.Evaluate(1f) * m, ArenaStats.MaxLevel, income.skillCurve.Evaluate(ArenaStats.MaxLevel) * m),
+                maxLevel = income.maxLevel,
+                skillCurve = Reshaped(income.skillCurve!, v => v * m, m),
             };
         }
+
+        /// <summary>The curve with every key's value mapped, so a boosted stat keeps the authored shape; tangents scale by
+        /// <paramref name="slope"/>.</summary>
+        private static AnimationCurve Reshaped(AnimationCurve curve, Func<float, float> value, float slope) =>
+            new([.. curve.Keys.Select(k => new Keyframe(k.Time, value(k.Value), k.InTangent * slope, k.OutTangent * slope))]);
     }
 }

@@ -97,8 +97,10 @@ public static partial class ArenaScene
             conductor.offer!.levelSelectionPanel = conductor.mapOpener;
             conductor.selection = w.CreateObject("LevelSelection").AddComponent<LevelSelection>();
 
-            BuildShop(c);
-            BuildSkinsPanel(c);
+            // The lab and about buttons go under the shop's and the gloves' dimmed panels; the gloves button stays on top.
+            BuildLaboratory();
+            BuildAboutButton();
+            BuildShopAndSkins(c);
             kit.Button(c, "SkinsButton", "GLOVES", UiKit.Accent, new(1f, 1f), new(-76f, -46f), new(132f, 56f), () => skinsPanel.SetActive(true), 24f);
             tabs = BottomMenu.Build(kit, c, BottomMenu.Tab.Arena, new BottomMenu.Actions(
                 [() => w.LoadScene(ContentRegistry.StoreBuildIndex), () => { }, OpenShop],
@@ -136,29 +138,29 @@ public static partial class ArenaScene
         /// <summary>The potion to take into the next level, chosen on a row of buttons and saved.</summary>
         private void BuildPotionChoice(Transform parent)
         {
-            var row = kit.Ui("Potions", parent, new(0.5f, 0f), new(0f, 200f), new(300f, 110f));
-            UiKit.Image(row, StorePictures.Rounded(300f, 110f, 40f), UiKit.BarBack);
+            var potions = stats.Potions;
+            float width = 40f + 120f * potions.Length;
+            var row = kit.Ui("Potions", parent, new(0.5f, 0f), new(0f, 200f), new(width, 110f));
+            UiKit.Image(row, StorePictures.Rounded(width, 110f, 40f), UiKit.BarBack);
             kit.Text(row.Transform, "Caption", "POTION", 18f, Color.White, new(0.5f, 1f), new(0f, 12f), new(200f, 26f));
-            var buttons = kit.Ui("Buttons", row.Transform, new(0.5f, 0.5f), Vector2.Zero, new(300f, 110f));
-            var icons = new[] { ArenaPictures.Flame, ArenaPictures.Shield };
-            for (int i = 0; i < stats.Potions.Length; i++)
+            var buttons = kit.Ui("Buttons", row.Transform, new(0.5f, 0.5f), Vector2.Zero, new(width, 110f));
+            for (int i = 0; i < potions.Length; i++)
             {
-                stats.Potions[i].icon = icons[i];
-                var b = kit.Ui("Potion" + i, buttons.Transform, new(0.5f, 0.5f), new(-70f + 140f * i, 0f), new(96f, 96f));
+                var b = kit.Ui("Potion" + i, buttons.Transform, new(0.5f, 0.5f), new(120f * (i - (potions.Length - 1) / 2f), 0f), new(96f, 96f));
                 var selectedRing = kit.Ui("Selected", b.Transform, new(0.5f, 0.5f), Vector2.Zero, new(96f, 96f));
                 UiKit.Image(selectedRing, StorePictures.Circle, UiKit.Sun);
                 selectedRing.SetActive(false);
                 var face = kit.Ui("Face", b.Transform, new(0.5f, 0.5f), Vector2.Zero, new(82f, 82f));
                 UiKit.Image(face, StorePictures.Circle, Color.FromHex("#2B3A4A"), takesTaps: true);
-                var icon = UiKit.Image(kit.Ui("Icon", b.Transform, new(0.5f, 0.5f), Vector2.Zero, new(60f, 60f)), icons[i], Color.White);
+                var icon = UiKit.Image(kit.Ui("Icon", b.Transform, new(0.5f, 0.5f), Vector2.Zero, new(60f, 60f)), potions[i].icon, Color.White);
                 var locked = kit.Ui("Locked", b.Transform, new(0.5f, 0.5f), Vector2.Zero, new(82f, 82f));
-                UiKit.Image(kit.Ui("LockedIcon", locked.Transform, new(0.5f, 0.5f), Vector2.Zero, new(50f, 50f)), ArenaPictures.Lock, Color.White);
+                UiKit.Image(kit.Ui("LockedIcon", locked.Transform, new(0.5f, 0.5f), Vector2.Zero, new(50f, 50f)), Screens.ScreenPictures.Lock, Color.White);
                 locked.SetActive(false);
                 var potionButton = b.AddComponent<PotionButton>();
                 potionButton.saveIndexString = PrefKeys.SelectedPotionIndex;
                 potionButton.lockedButton = locked;
                 potionButton.selectedButton = selectedRing;
-                potionButton.potionScriptableObjects = stats.Potions;
+                potionButton.potionScriptableObjects = potions;
                 potionButton.icon = icon;
                 var button = b.AddComponent<UiButton>();
                 button.OnClick.Add(potionButton.TryToSelect);

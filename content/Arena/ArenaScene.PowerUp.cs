@@ -98,8 +98,8 @@ public static partial class ArenaScene
             {
                 name = power.name,
                 levelPrefix = power.levelPrefix,
-                skillCurve = AnimationCurve.Linear(1f, power.skillCurve!.Evaluate(1f) + desk.powerUpValue, ArenaStats.MaxLevel,
-                    power.skillCurve.Evaluate(ArenaStats.MaxLevel) + desk.powerUpValue),
+                maxLevel = power.maxLevel,
+                skillCurve = Reshaped(power.skillCurve!, v => v + desk.powerUpValue, 1f),
             };
             if (MoveOnCurve.Instance_Left is { } left) left.powerUpgradable = boosted;
             if (MoveOnCurve.Instance_Right is { } right) right.powerUpgradable = boosted;

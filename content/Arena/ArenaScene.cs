@@ -38,7 +38,7 @@ public static partial class ArenaScene
     {
         private readonly World w;
         private readonly UiKit kit;
-        private readonly ArenaStats stats;
+        private readonly ArenaAssets stats;
         private readonly ArenaLevel level;
         private readonly bool playing;
         private readonly ArenaConductor conductor;
@@ -47,7 +47,7 @@ public static partial class ArenaScene
         {
             w = world;
             kit = new UiKit(world);
-            stats = ArenaStats.For(world);
+            stats = ArenaAssets.For(world);
             level = ContentRegistry.LevelsFor(world).LevelFor(SavedLevel(world));
             playing = ArenaConductor.playOnLoad;
             conductor = world.CreateObject("Arena").AddComponent<ArenaConductor>();
@@ -65,6 +65,7 @@ public static partial class ArenaScene
         {
             Store.StorePictures.Register();
             ArenaPictures.Register();
+            Screens.ScreenPictures.Register();
             w.RenderSettings.AmbientColor = new Color(0.42f, 0.4f, 0.48f);
             BuildCamera();
             BuildManagers();

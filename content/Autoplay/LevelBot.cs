@@ -251,7 +251,7 @@ public sealed class LevelBot
 
     private static readonly string[] BuyOrder = ["Row_Power", "Row_Stamina", "Row_Income", "Row_SkillStrength"];
 
-    /// <summary>After the levels: a look at the shop over the map.</summary>
+    /// <summary>After the levels: a look at the shop, the gloves and the laboratory over the map.</summary>
     public void VisitShop()
     {
         budget = frames + 600;
@@ -267,6 +267,16 @@ public sealed class LevelBot
             TapButton(skins);
             Wait(0.5f);
             TakeShot("skins-panel");
+            TapButton(Find("SkinsPanel")?.Transform.Find("Card/Close")?.GameObject);
+        }
+        if (Find("LabButton") is { } lab)
+        {
+            TapButton(lab);
+            Wait(0.3f);
+            TapButton(Find("Pour"));
+            Wait(1.2f);
+            TakeShot("laboratory");
+            TapButton(Find("Back"));
         }
     }
 

@@ -69,6 +69,15 @@ public sealed class Animator : Component, IClipPlayer
     public void SetFloat(string name, float value) { if (Find(name, AnimatorParameterType.Float) is { } p) p.Float = value; }
     public float GetFloat(string name) => Find(name, AnimatorParameterType.Float)?.Float ?? 0f;
 
+    /// <summary>Binds every state's clip to the hierarchy now, so a state first played later costs no allocation; for
+    /// objects that idle on screen, called once their hierarchy is built.</summary>
+    public void PrepareStates()
+    {
+        if (!EnsureInitialized()) return;
+        foreach (var s in controller!.States)
+            if (s.Clip is { } clip) Bind(clip).Prepare();
+    }
+
     /// <summary>Back to the default state with every parameter at its default.</summary>
     public void Rebind()
     {

@@ -53,6 +53,12 @@ internal sealed class BoundClip
         }
     }
 
+    /// <summary>Resolves the clip's targets now instead of at its first sample.</summary>
+    public void Prepare()
+    {
+        if (version != Clip.Version) Bind();
+    }
+
     /// <summary>Poses the object at a time inside the clip.</summary>
     public void Apply(float time)
     {

@@ -58,6 +58,8 @@ public class ScreenGlitch : Component, IAnimatableFloat, IAnimatableColor
         if (Transform.ChildCount > 0)
             sharedMat = Transform.GetChild(0).GameObject.GetComponent<MeshRenderer>()?.Material;
         animator = GetComponent<Animator>();
+        // The screen glitches all level long: its clips bind now, not at their first random pick mid-level.
+        animator?.PrepareStates();
         randomGlitch.Schedule(Random.Range(1f, 2.5f));
     }
 

@@ -22,12 +22,11 @@ public static class ScreenPictures
 
     private static readonly (string Id, GloveLook Look)[] Gloves =
     [
-        ("Screens/Skin_Classic", new("#E0353F", "#FFFFFF", "#FFFFFF", GlovePattern.Stripe)),
-        ("Screens/Skin_Mint", new("#3FD8A8", "#1F6F5C", "#FFFFFF", GlovePattern.Dots)),
-        ("Screens/Skin_Tiger", new("#FF9A2E", "#2A2320", "#2A2320", GlovePattern.Tiger)),
-        ("Screens/Skin_Frost", new("#8FD3FF", "#FFFFFF", "#FFFFFF", GlovePattern.Flakes)),
-        ("Screens/Skin_Ember", new("#5B1E1E", "#2A1410", "#FF8A1E", GlovePattern.Cracks)),
-        ("Screens/Skin_Royal", new("#6A3FC8", "#FFC547", "#FFC547", GlovePattern.Crown)),
+        ("Screens/Skin_Rookie", new("#D8343F", "#F5F1EA", "#FFFFFF", GlovePattern.Stripe)),
+        ("Screens/Skin_Tape", new("#F3EFE6", "#E2DCCF", "#8F887A", GlovePattern.Cracks)),
+        ("Screens/Skin_Mint", new("#6FD3B0", "#2B3A42", "#1F6E5A", GlovePattern.Dots)),
+        ("Screens/Skin_Nebula", new("#4B2C83", "#2C7BD8", "#F7E86B", GlovePattern.Flakes)),
+        ("Screens/Skin_Sunset", new("#FF8A3D", "#FFD23F", "#FF4F8B", GlovePattern.Tiger)),
     ];
 
     private static readonly (string Id, string Liquid)[] Bottles =

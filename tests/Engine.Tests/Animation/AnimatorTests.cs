@@ -212,4 +212,31 @@ public class AnimatorTests
         Assert.Equal(1f, animator.Transform.LocalPosition.Y, 1e-5f);
         Assert.Equal(1.5f, animator.NormalizedTime, 1e-5f);
     }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void PrepareStates_BindsEveryClipUpFront_SoAStateFirstPlayedMidLevelAllocatesNothing(bool prepare, bool allocationFree)
+    {
+        var c = new AnimatorController("Screen");
+        c.AddState("Idle", new AnimationClip("Idle", 1f, WrapMode.Loop));
+        c.AddState("Flash", new AnimationClip("FlashClip", 0.5f).SetCurve("", ClipProperty.LocalScaleX, AnimationCurve.Linear(0f, 1f, 0.5f, 2f)))
+            .AddTransition("Idle").AfterExitTime(1f);
+        var (world, animator, _, _) = Setup(c);
+        world.Frames(2);
+        if (prepare) animator.PrepareStates();
+        // The first play of a state, after a warm-up of the code path on a throwaway state machine.
+        var (warm, warmAnimator, _, _) = Setup(c);
+        warmAnimator.Play("Flash");
+        warm.Frames(40);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        animator.Play("Flash");
+        world.Frames(40);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(allocationFree, bytes == 0);
+        Assert.True(animator.IsInState("Idle"));
+        Assert.Equal(2f, animator.Transform.LocalScale.X, 3);
+    }
 }

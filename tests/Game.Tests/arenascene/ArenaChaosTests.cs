@@ -21,7 +21,7 @@ public sealed class ArenaChaosTests
         for (int i = 0; i < 10_000; i++)
         {
             seen.Add(ArenaConductor.Instance?.step.ToString() ?? "Store");
-            if (w.Find("Shop") is not null) seen.Add("Shop");
+            if (w.Find(SoleRegister.Content.Arena.Screens.UpgradesShop.PanelName) is not null) seen.Add("Shop");
             if (w.Find("SkinsPanel") is not null) seen.Add("Skins");
             int roll = random.Next(100);
             var anywhere = new Vector2(random.Next(w.Screen.Width), random.Next(w.Screen.Height));

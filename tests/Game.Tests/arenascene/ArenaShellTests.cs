@@ -16,9 +16,72 @@ public sealed class ArenaShellTests
         var hit = rig.World.Ui.HitTest(c);
         Assert.True(hit?.Name == "Tab_SHOP", $"{c} hits {hit?.Name} parent {hit?.Transform.Parent?.GameObject.Name}");
         rig.TapUi("Tab_SHOP");
-        Assert.NotNull(rig.World.Find("Shop"));
+        Assert.NotNull(rig.World.Find(SoleRegister.Content.Arena.Screens.UpgradesShop.PanelName));
         rig.TapUi("Tab_ARENA");
-        Assert.Null(rig.World.Find("Shop"));
+        Assert.Null(rig.World.Find(SoleRegister.Content.Arena.Screens.UpgradesShop.PanelName));
+        Assert.Empty(rig.Complaints);
+    }
+
+    [Theory]
+    [InlineData("Skin_GlovesBlue", 1, true)]
+    [InlineData("Skin_GlovesPink", 4, true)]
+    [InlineData("Skin_GlovesPink", 1, false)]
+    [InlineData("Skin_Unrelated", 1, false)]
+    public void Gloves_unlocked_in_an_older_save_stay_unlocked_and_wearable(string earlierKey, int skin, bool unlocked)
+    {
+        using var rig = new ArenaSceneRig(save: p => p.SetInt(earlierKey, 1));
+        rig.Driver.RunFrames(2);
+        var skins = ArenaAssets.For(rig.World).Skins;
+
+        Assert.Equal(unlocked, skins[skin].IsSkinUnlocked());
+        rig.TapUi("SkinsButton");
+        rig.Driver.RunFrames(2);
+        var button = rig.World.Find("Skin_" + skins[skin].name)!;
+        Assert.Equal(unlocked, !button.Transform.Find("Locked")!.GameObject.ActiveSelf);
+        Assert.Empty(rig.Complaints);
+    }
+
+    [Fact]
+    public void The_lab_button_opens_the_laboratory_in_place_of_the_map_the_pour_fills_the_flask_and_back_returns()
+    {
+        using var rig = new ArenaSceneRig();
+        rig.Driver.RunFrames(2);
+        var map = rig.World.Find("Map")!;
+        var camera = rig.World.Find("Main Camera")!;
+
+        rig.TapUi("LabButton");
+        rig.Driver.RunFrames(2);
+        var set = rig.World.Find(SoleRegister.Content.Arena.Screens.Laboratory.SetName);
+        Assert.True(set is { ActiveInHierarchy: true }, "the lab's set is shown");
+        Assert.False(map.ActiveSelf);
+        Assert.False(camera.ActiveSelf);
+        var liquid = set!.GetComponentInChildren<Liquid>()!;
+        float empty = liquid.fillAmount;
+
+        rig.TapUi("Pour");
+        rig.Driver.RunFor(4f);
+        Assert.Equal(SoleRegister.Content.Arena.Screens.Laboratory.FullFill, liquid.fillAmount, 3);
+        Assert.True(empty > liquid.fillAmount);
+
+        rig.TapUi("Back");
+        rig.Driver.RunFrames(2);
+        Assert.False(set.ActiveSelf);
+        Assert.True(map.ActiveSelf && camera.ActiveSelf);
+        Assert.NotNull(rig.World.Find("Tab_SHOP"));
+        Assert.Empty(rig.Complaints);
+    }
+
+    [Fact]
+    public void The_about_button_hands_the_games_web_page_to_the_opener_whole()
+    {
+        using var rig = new ArenaSceneRig();
+        rig.Driver.RunFrames(2);
+        var opener = (RecordingUrlOpener)Links.For(rig.World).Opener;
+
+        rig.TapUi("AboutButton");
+
+        Assert.Equal([ArenaScene.AboutAddress], opener.Opened.Select(u => u.OriginalString));
+        Assert.Equal(Uri.UriSchemeHttps, opener.Opened[0].Scheme);
         Assert.Empty(rig.Complaints);
     }
 }
@@ -54,4 +117,5 @@ public sealed class StoreAndArenaTripTests
         Assert.True(rig.Prefs.GetInt(PrefKeys.MoneyCountPrefix, 0) > 30);
         Assert.Empty(rig.Complaints);
     }
+
 }

@@ -29,12 +29,32 @@ public sealed class LevelBotTests
         Assert.Empty(rig.Complaints);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_potion_chosen_on_the_map_is_drunk_in_a_level_that_is_still_won(int potion)
+    {
+        using var rig = new ArenaSceneRig(save: p => p.SetInt(PrefKeys.SelectedPotionIndex, potion));
+        string trigger = SoleRegister.Content.ArenaAssets.For(rig.World).Potions[potion].potionHandsAnimatorTrigger;
+        bool drunk = false;
+        rig.Bot.AfterFrame = () => drunk |= rig.World.FindObjectsOfType<Animator>().Any(a => a.HasState(trigger) && a.IsInState(trigger));
+        for (int attempt = 0; attempt < 3 && !drunk; attempt++)
+        {
+            var r = rig.Bot.PlayAttempt(LevelBot.AttemptFrameBudget);
+            Assert.True(r is { Won: true }, r.ToString());
+        }
+        Assert.True(drunk, "the arms never played the potion's state");
+        Assert.Empty(rig.Complaints);
+    }
+
     [Fact]
     public void A_bot_that_spends_buys_punch_power_in_the_shop_with_the_reward()
     {
         using var rig = new ArenaSceneRig();
         var bot = new LevelBot(rig.World, rig.Driver) { SpendsWallet = true };
-        var stats = SoleRegister.Content.Arena.ArenaStats.For(rig.World);
+        var stats = SoleRegister.Content.ArenaAssets.For(rig.World);
         int price = stats.Power.GetCurrentPrice();
 
         var r = bot.PlayAttempt(LevelBot.AttemptFrameBudget);

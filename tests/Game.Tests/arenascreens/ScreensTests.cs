@@ -125,15 +125,15 @@ public class ScreensTests
     [Fact]
     public void Finished_levels_step_the_skin_progress_and_the_last_step_shows_the_unlocked_panel_with_that_skin()
     {
-        using var rig = new ScreensRig();
+        using var rig = new ScreensRig(skinBeingUnlocked: 2);
         var unlock = rig.Gallery.Unlock!;
         var panels = rig.World.CreateObject("Panels").AddComponent<PanelsManager>();
         panels.unlockedSkinPanels = [unlock.UnlockedPanel];
         panels.unlockingSkinPanel = unlock.ProgressPanel;
-        var mint = rig.Gallery.Skins!.Buttons[1].skinScriptableObjects[1]!;
-        Assert.Equal(1, unlock.Unlocker.GetCurrentlyUnlockableSkinIndex()); // the first glove is worn from the start
+        var mint = rig.Gallery.Skins!.Buttons[1].skinScriptableObjects[2]!;
+        Assert.Equal(2, unlock.Unlocker.GetCurrentlyUnlockableSkinIndex());
 
-        // Mint takes two finished levels.
+        // Mint, the third glove, takes two finished levels.
         unlock.Unlocker.ActivateSkinFeaturesAtLevelFinish();
         panels.Load_UnlockingSkinPanel(0f);
         rig.Driver.RunFor(2f);
@@ -148,14 +148,14 @@ public class ScreensTests
         rig.Driver.RunFor(0.5f);
 
         Assert.True(unlock.UnlockedPanel.ActiveSelf);
-        Assert.Equal(2, unlock.Unlocker.GetCurrentlyUnlockableSkinIndex());
+        Assert.Equal(3, unlock.Unlocker.GetCurrentlyUnlockableSkinIndex());
         Assert.Equal(mint.icon, unlock.UnlockedPanel.GetComponent<FeatureUnlockedPanelSetUp>()!.featureImage1!.Sprite);
 
         rig.Tap(unlock.Wear);
         rig.Driver.RunFor(0.3f);
         Assert.False(unlock.UnlockedPanel.ActiveSelf);
-        Assert.Equal(1, rig.Prefs.GetInt(PrefKeys.SelectedSkinIndex, 0));
-        Assert.Equal(1, rig.Gallery.Hands!.currentSkinIndex);
+        Assert.Equal(2, rig.Prefs.GetInt(PrefKeys.SelectedSkinIndex, 0));
+        Assert.Equal(2, rig.Gallery.Hands!.currentSkinIndex);
         Assert.Empty(rig.Complaints);
     }
 
