@@ -17,6 +17,8 @@ public static partial class ArenaScene
     private sealed partial class Builder
     {
         private readonly List<ParticleSystem> fireParticles = new();
+        private readonly List<ParticleSystem> iceParticles = new();
+        private readonly List<ParticleSystem> lightningParticles = new();
         private readonly List<GameObject> shieldObjects = new();
         private readonly GameObject?[][] gloves = [new GameObject?[GloveSkins.Length], new GameObject?[GloveSkins.Length]];
 
@@ -46,6 +48,8 @@ public static partial class ArenaScene
                 mover.distortionParticlePosition = arm.Knuckles;
                 arm.Ik.Target = aim;
                 fireParticles.Add(Flames(arm.Fist.Transform));
+                iceParticles.Add(Tinted(ArenaParticles.Flames(w, arm.Fist.Transform, "Frost", 0.18f, 30f, 32), "#BFF4FF", "#3A9BFF"));
+                lightningParticles.Add(Tinted(ArenaParticles.Flames(w, arm.Fist.Transform, "Sparks", 0.22f, 55f, 48), "#FFFFFF", "#FFE14A"));
                 gloves[isLeft ? 0 : 1] = [.. arm.Skins];
                 if (isLeft) { left = mover; hands.leftFist = arm.Fist; } else { right = mover; hands.rightFist = arm.Fist; }
             }
@@ -70,6 +74,14 @@ public static partial class ArenaScene
         }
 
         private ParticleSystem Flames(Transform fist) => ArenaParticles.Flames(w, fist, "Flames", 0.18f, 40f, 40);
+
+        /// <summary>The flames' motion in another potion's colours: frost for ice, white-gold sparks for lightning.</summary>
+        private static ParticleSystem Tinted(ParticleSystem p, string start, string end)
+        {
+            p.StartColor = Color.FromHex(start);
+            p.ColorOverLifetime = new Gradient([(0f, Color.FromHex(start)), (1f, Color.FromHex(end) with { A = 0f })]);
+            return p;
+        }
 
         /// <summary>The potions' states on the arms' state machine: drinking lights the potion's look on the fists.</summary>
         private void AddPotionStates(AnimatorController controller)

@@ -9,7 +9,7 @@ public static partial class ArenaScene
 {
     private sealed partial class Builder
     {
-        private SkillManager fire = null!;
+        private SkillManager fire = null!, ice = null!, lightning = null!;
 
         /// <summary>The distortion ripples, and the fire skill's pools of impact flashes and burning flames.</summary>
         private void BuildEffects(Transform parent)
@@ -26,6 +26,9 @@ public static partial class ArenaScene
 
             var skills = w.CreateObject("Skills", parent);
             fire = w.CreateObject("Skill_Fire", skills.Transform).AddComponent<SkillManager>();
+            ice = w.CreateObject("Skill_Ice", skills.Transform).AddComponent<SkillManager>();
+            lightning = w.CreateObject("Skill_Lightning", skills.Transform).AddComponent<SkillManager>();
+            ice.strength = lightning.strength = stats.SkillStrength;
             fire.strength = stats.SkillStrength;
             var impacts = w.CreateObject("FireImpacts", fire.Transform);
             var burning = w.CreateObject("FireBurning", fire.Transform);

@@ -100,8 +100,8 @@ public static partial class ArenaScene
             selected.handAnimatorForPotionsSkill = arms;
             selected.potionIcons = [iconImage];
             selected.fireParticles = fireParticles.ToArray();
-            selected.iceParticles = fireParticles.ToArray();
-            selected.lightningParticles = fireParticles.ToArray();
+            selected.iceParticles = iceParticles.ToArray();
+            selected.lightningParticles = lightningParticles.ToArray();
             selected.shieldParticles = shieldObjects.ToArray();
 
             var use = kit.Button(row.Transform, "UsePotion", "DRINK!", UiKit.Go, new(0f, 0.5f), new(288f, 0f), new(380f, 76f), () => DrinkPotion(selected), 34f);
@@ -112,6 +112,8 @@ public static partial class ArenaScene
             potionBar.OnEmptied.Add(() =>
             {
                 fire.SetSkillUsage(false);
+                ice.SetSkillUsage(false);
+                lightning.SetSkillUsage(false);
                 selected.StopPlayingParticles();
                 StaminaBar.Instance?.StopUsingStaminaField();
             });
@@ -124,7 +126,10 @@ public static partial class ArenaScene
             selected.UseSelectedPotion();
             conductor.drinkButton?.GameObject.SetActive(false);
             string name = selected.GetSelectedPotionScriptableObject()?.name.ToLowerInvariant() ?? "";
+            // Only fire burns; ice and lightning light their own looks on the fists while their power lasts.
             if (name.Contains("shield", StringComparison.Ordinal)) StaminaBar.Instance?.UseStaminaShield();
+            else if (name.Contains("ice", StringComparison.Ordinal)) ice.SetSkillUsage(true);
+            else if (name.Contains("lightning", StringComparison.Ordinal)) lightning.SetSkillUsage(true);
             else fire.SetSkillUsage(true);
             potionBar.StartCountDown();
         }

@@ -38,14 +38,24 @@ public sealed class LevelBotTests
     {
         using var rig = new ArenaSceneRig(save: p => p.SetInt(PrefKeys.SelectedPotionIndex, potion));
         string trigger = SoleRegister.Content.ArenaAssets.For(rig.World).Potions[potion].potionHandsAnimatorTrigger;
+        string name = SoleRegister.Content.ArenaAssets.For(rig.World).Potions[potion].name.ToLowerInvariant();
         bool drunk = false;
-        rig.Bot.AfterFrame = () => drunk |= rig.World.FindObjectsOfType<Animator>().Any(a => a.HasState(trigger) && a.IsInState(trigger));
+        var used = new HashSet<string>();
+        rig.Bot.AfterFrame = () =>
+        {
+            drunk |= rig.World.FindObjectsOfType<Animator>().Any(a => a.HasState(trigger) && a.IsInState(trigger));
+            foreach (var (skill, label) in new[] { (SkillManager.Fire, "fire"), (SkillManager.Ice, "ice"), (SkillManager.Lightning, "lightning") })
+                if (skill is { isUsingSkill_Fire: true }) used.Add(label);
+        };
         for (int attempt = 0; attempt < 3 && !drunk; attempt++)
         {
             var r = rig.Bot.PlayAttempt(LevelBot.AttemptFrameBudget);
             Assert.True(r is { Won: true }, r.ToString());
         }
         Assert.True(drunk, "the arms never played the potion's state");
+        // Each potion switches on its own power and no other; the shield is no skill at all.
+        string[] expected = name.Contains("shield") ? [] : [new[] { "fire", "ice", "lightning" }.First(name.Contains)];
+        Assert.Equal(expected, used.ToArray());
         Assert.Empty(rig.Complaints);
     }
 
