@@ -189,22 +189,8 @@ public static partial class StoreScene
             click.OnClicked.Add(conductor.OnPairTapped);
 
             // The last child is kept through every order: the puff that shows a new pair.
-            var poof = w.CreateObject("Poof", t);
+            var poof = Puff(t, "Poof", 24, 48, 0.12f, new(0.2f, 0.6f), new(0.3f, 0.6f), new(0.03f, 0.06f), new Color(1f, 1f, 1f, 0.9f));
             poof.Transform.LocalPosition = new Vector3(0f, 0.08f, 0f);
-            var ps = poof.AddComponent<ParticleSystem>();
-            ps.PlayOnAwake = false;
-            ps.Loop = false;
-            ps.Duration = 0.3f;
-            ps.EmissionRate = 0f;
-            ps.Bursts = [new ParticleBurst(0f, 24)];
-            ps.MaxParticles = 48;
-            ps.Shape = ParticleShape.Sphere(0.12f);
-            ps.StartSpeed = new FloatRange(0.2f, 0.6f);
-            ps.StartLifetime = new FloatRange(0.3f, 0.6f);
-            ps.StartSize = new FloatRange(0.03f, 0.06f);
-            ps.StartColor = new Color(1f, 1f, 1f, 0.9f);
-            ps.ColorOverLifetime = new Gradient([(0f, Color.White), (1f, Color.White)], [(0f, 0.9f), (1f, 0f)]);
-            ps.SimulationSpace = ParticleSimulationSpace.World;
 
             var selection = selectionObject.AddComponent<ShoeSelectionManager>();
             selection.shoe1 = left;

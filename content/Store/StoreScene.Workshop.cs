@@ -310,22 +310,27 @@ public static partial class StoreScene
             return gem;
         }
 
-        private ParticleSystem Sparkle(Transform parent, Color color)
+        private ParticleSystem Sparkle(Transform parent, Color color) =>
+            Puff(parent, "Sparkle", 14, 20, 0.02f, new(0.1f, 0.35f), new(0.25f, 0.5f), new(0.01f, 0.025f), color);
+
+        /// <summary>A one-off puff in world space: <paramref name="count"/> specks thrown out of a small sphere at once,
+        /// turning from white to <paramref name="color"/> and fading out from its alpha.</summary>
+        private ParticleSystem Puff(Transform parent, string name, int count, int max, float radius,
+            FloatRange speed, FloatRange lifetime, FloatRange size, Color color)
         {
-            var go = w.CreateObject("Sparkle", parent);
-            var ps = go.AddComponent<ParticleSystem>();
+            var ps = w.CreateObject(name, parent).AddComponent<ParticleSystem>();
             ps.PlayOnAwake = false;
             ps.Loop = false;
             ps.Duration = 0.3f;
             ps.EmissionRate = 0f;
-            ps.Bursts = [new ParticleBurst(0f, 14)];
-            ps.MaxParticles = 20;
-            ps.Shape = ParticleShape.Sphere(0.02f);
-            ps.StartSpeed = new FloatRange(0.1f, 0.35f);
-            ps.StartLifetime = new FloatRange(0.25f, 0.5f);
-            ps.StartSize = new FloatRange(0.01f, 0.025f);
+            ps.Bursts = [new ParticleBurst(0f, count)];
+            ps.MaxParticles = max;
+            ps.Shape = ParticleShape.Sphere(radius);
+            ps.StartSpeed = speed;
+            ps.StartLifetime = lifetime;
+            ps.StartSize = size;
             ps.StartColor = color;
-            ps.ColorOverLifetime = new Gradient([(0f, Color.White), (1f, color)], [(0f, 1f), (1f, 0f)]);
+            ps.ColorOverLifetime = new Gradient([(0f, Color.White), (1f, color)], [(0f, color.A), (1f, 0f)]);
             ps.SimulationSpace = ParticleSimulationSpace.World;
             return ps;
         }
