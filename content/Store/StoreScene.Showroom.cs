@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using SoleRegister.Engine;
 using SoleRegister.Game;
 using Color = SoleRegister.Engine.Color;
@@ -12,10 +13,11 @@ public static partial class StoreScene
     /// <summary>Store-cash prices of the models the display sells, parallel to <see cref="ShoeNames"/> from the second.</summary>
     internal static readonly int[] ModelPrices = [90, 140, 200, 260, 320];
 
-    private static readonly ConditionalWeakTableHolder<UnlockCatalog> Unlocks = new(static () => UnlockCatalog.LoadDefault(ShoeNames, FurnitureCategories.Length));
+    private static readonly ConditionalWeakTable<World, UnlockCatalog> Unlocks = new();
 
     /// <summary>The day unlocks the store shows, read once per run.</summary>
-    public static UnlockCatalog UnlocksFor(World world) => Unlocks.For(world);
+    public static UnlockCatalog UnlocksFor(World world) =>
+        Unlocks.GetValue(world, static _ => UnlockCatalog.LoadDefault(ShoeNames, FurnitureCategories.Length));
 
     private sealed partial class Builder
     {
@@ -156,13 +158,5 @@ public static partial class StoreScene
             showroom.newShoePanel = panel;
             this.manager.startButton?.OnClick.Add(showroom.OnPlayPressed);
         }
-    }
-
-    /// <summary>One value per world, made on first use.</summary>
-    private sealed class ConditionalWeakTableHolder<T>(Func<T> make) where T : class
-    {
-        private readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, T> table = new();
-
-        public T For(World world) => table.GetValue(world, _ => make());
     }
 }
