@@ -11,7 +11,7 @@ public static partial class ArenaScene
     {
         private SkillManager fire = null!, ice = null!, lightning = null!;
 
-        /// <summary>The distortion ripples, and the fire skill's pools of impact flashes and burning flames.</summary>
+        /// <summary>The distortion ripples, the three skills, and the fire skill's pools of impact flashes and burning flames.</summary>
         private void BuildEffects(Transform parent)
         {
             var ripples = w.CreateObject("DistortionRipples", parent).AddComponent<DistortionParticlesManager>();
@@ -25,11 +25,15 @@ public static partial class ArenaScene
             }
 
             var skills = w.CreateObject("Skills", parent);
-            fire = w.CreateObject("Skill_Fire", skills.Transform).AddComponent<SkillManager>();
-            ice = w.CreateObject("Skill_Ice", skills.Transform).AddComponent<SkillManager>();
-            lightning = w.CreateObject("Skill_Lightning", skills.Transform).AddComponent<SkillManager>();
-            ice.strength = lightning.strength = stats.SkillStrength;
-            fire.strength = stats.SkillStrength;
+            SkillManager Skill(string name)
+            {
+                var skill = w.CreateObject("Skill_" + name, skills.Transform).AddComponent<SkillManager>();
+                skill.strength = stats.SkillStrength;
+                return skill;
+            }
+            fire = Skill("Fire");
+            ice = Skill("Ice");
+            lightning = Skill("Lightning");
             var impacts = w.CreateObject("FireImpacts", fire.Transform);
             var burning = w.CreateObject("FireBurning", fire.Transform);
             for (int i = 0; i < 4; i++)

@@ -239,8 +239,8 @@ public sealed class LevelBot
         {
             for (int i = 0; i < 10 && Running; i++)
             {
-                var buy = world.Find(row)?.GetComponent<UpgradableObject>();
-                if (buy is not { canAffordIt: true } || Find(row) is not { } rowObject || rowObject.Transform.Find("Buy") is not { } button) break;
+                if (Find(row) is not { } rowObject || rowObject.GetComponent<UpgradableObject>() is not { canAffordIt: true }
+                    || rowObject.Transform.Find("Buy") is not { } button) break;
                 TapButton(button.GameObject);
                 Wait(0.25f);
             }
