@@ -22,9 +22,12 @@ public sealed class Potion : DataAsset
 
     private static PreferenceStore? Prefs => World.Current?.Preferences;
 
-    public int GetLevel() => Prefs?.GetInt(PrefKeys.LevelOf(name, levelPrefix), PrefKeys.LevelOfAssetDefault) ?? PrefKeys.LevelOfAssetDefault;
+    private string LevelKey => PrefKeys.LevelOf(name, levelPrefix);
+    private string UnlockedKey => PrefKeys.UnlockedOf(unlockedSaveStringPrefix, name);
 
-    public void SaveLevel(int newLevel) => Prefs?.SetInt(PrefKeys.LevelOf(name, levelPrefix), newLevel);
+    public int GetLevel() => Prefs?.GetLevelOf(name, levelPrefix) ?? PrefKeys.LevelOfAssetDefault;
+
+    public void SaveLevel(int newLevel) => Prefs?.SetInt(LevelKey, newLevel);
 
     public int GetCurrentPrice() => Evaluate(priceCurve, nameof(priceCurve));
 
@@ -42,11 +45,11 @@ public sealed class Potion : DataAsset
 
     public bool IsPotionUnlocked()
     {
-        isUnlocked = (Prefs?.GetInt(PrefKeys.UnlockedOf(unlockedSaveStringPrefix, name), 0) ?? 0) == 1;
+        isUnlocked = (Prefs?.GetInt(UnlockedKey, 0) ?? 0) == 1;
         return isUnlocked;
     }
 
-    public void UnlockPotion() => Prefs?.SetInt(PrefKeys.UnlockedOf(unlockedSaveStringPrefix, name), 1);
+    public void UnlockPotion() => Prefs?.SetInt(UnlockedKey, 1);
 
     /// <summary>Buys the next level at the current level's price; the shop row decides beforehand whether it is affordable.</summary>
     public void Upgrade()
