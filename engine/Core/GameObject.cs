@@ -101,10 +101,9 @@ public sealed class GameObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        // Indexed, not foreach: the children are exposed as an interface whose enumerator would box on every call.
-        for (int i = 0; i < Transform.ChildCount; i++)
+        foreach (var child in Transform.Children)
         {
-            var found = Transform.GetChild(i).GameObject.GetComponentInChildren<T>(includeInactive);
+            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
         }
         return null;
@@ -128,7 +127,7 @@ public sealed class GameObject
     {
         if (!includeInactive && !ActiveInHierarchy) return;
         foreach (var c in components) if (c is T t && !c.IsDestroyed) into.Add(t);
-        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).GameObject.CollectInChildren(into, includeInactive);
+        foreach (var child in Transform.Children) child.GameObject.CollectInChildren(into, includeInactive);
     }
 
     /// <summary>First match on this object or its ancestors, nearest first.</summary>

@@ -67,7 +67,6 @@ internal readonly struct ColliderShape
 
     public Vector3 Axis => Rotation.Rotate(Vector3.UnitY);
 
-    /// <summary>The volume's smallest extent: what a body moving across it has to get past.</summary>
     /// <summary>How far the shape reaches from its owner's centre: a spin moves its farthest point this far per radian.</summary>
     public float Reach => Center.Length() + Kind switch
     {
@@ -76,6 +75,7 @@ internal readonly struct ColliderShape
         _ => HalfLength + Radius,
     };
 
+    /// <summary>The volume's smallest extent: what a body moving across it has to get past.</summary>
     public float Thickness => Kind == ShapeKind.Box ? 2f * MathF.Min(HalfExtents.X, MathF.Min(HalfExtents.Y, HalfExtents.Z)) : 2f * Radius;
 
     public Bounds Bounds

@@ -291,50 +291,36 @@ public sealed class PreferenceStore : IDisposable
         return false;
     }
 
-    private bool Persist(Write operation, string? key, int number, string? text)
+    private void Persist(Write operation, string? key, int number, string? text)
     {
-        if (_disposed)
-            return Failed(key, "the store is closed", null);
-        if (NotSavedBecause is not null)
-        {
-            LastWriteFailed = true;
-            return false;
-        }
-        if (_writer is null)
-            return Succeeded();
+        if (!MayWrite(key))
+            return;
         try
         {
             switch (operation)
             {
-                case Write.SetInt: _writer.SetInt(key!, number); break;
-                case Write.SetString: _writer.SetString(key!, text!); break;
-                case Write.Delete: _writer.Delete(key!); break;
-                default: _writer.DeleteAll(); break;
+                case Write.SetInt: _writer!.SetInt(key!, number); break;
+                case Write.SetString: _writer!.SetString(key!, text!); break;
+                case Write.Delete: _writer!.Delete(key!); break;
+                default: _writer!.DeleteAll(); break;
             }
-            return Succeeded();
+            LastWriteFailed = false;
         }
         catch (Exception e)
         {
             // SQLite rolls a failed autocommit statement back, so the file holds the state before this write.
-            return Failed(key, e.Message, e);
+            Failed(key, e.Message, e);
         }
     }
 
-    private bool PersistUnit(List<PreferenceWrite> writes)
+    private void PersistUnit(List<PreferenceWrite> writes)
     {
-        if (_disposed)
-            return Failed(writes[0].Key, "the store is closed", null);
-        if (NotSavedBecause is not null)
-        {
-            LastWriteFailed = true;
-            return false;
-        }
-        if (_writer is null || _connection is null)
-            return Succeeded();
+        if (!MayWrite(writes[0].Key))
+            return;
         try
         {
-            using SqliteTransaction tx = _connection.BeginTransaction();
-            _writer.Enlist(tx);
+            using SqliteTransaction tx = _connection!.BeginTransaction();
+            _writer!.Enlist(tx);
             try
             {
                 foreach (PreferenceWrite write in writes)
@@ -350,33 +336,48 @@ public sealed class PreferenceStore : IDisposable
             {
                 _writer.Enlist(null);
             }
-            return Succeeded();
+            LastWriteFailed = false;
         }
         catch (Exception e)
         {
             // The transaction rolls back as it is disposed uncommitted: none of the unit lands.
-            return Failed(writes[0].Key, e.Message, e);
+            Failed(writes[0].Key, e.Message, e);
         }
     }
 
-    private bool Succeeded()
+    /// <summary>Whether a write goes on to the file; when it does not, its outcome is already recorded (a store kept
+    /// in memory succeeds, a closed one or one that stopped saving fails).</summary>
+    private bool MayWrite(string? key)
     {
-        LastWriteFailed = false;
+        if (_disposed)
+        {
+            Failed(key, "the store is closed", null);
+            return false;
+        }
+        if (NotSavedBecause is not null)
+        {
+            LastWriteFailed = true;
+            return false;
+        }
+        if (_writer is null)
+        {
+            LastWriteFailed = false;
+            return false;
+        }
         return true;
     }
 
     /// <summary>Stops saving for the run: writing on after one refusal could leave the file with a payout and not the
     /// day it belongs to. One line, since a full disk would otherwise log every frame.</summary>
-    private bool Failed(string? key, string reason, Exception? failure)
+    private void Failed(string? key, string reason, Exception? failure)
     {
         LastWriteFailed = true;
         if (NotSavedBecause is not null)
-            return false;
+            return;
         NotSavedBecause = failure is null ? reason : Reason(failure);
         string what = key is null ? "the deletion of every key" : $"\"{key}\"";
         Logger.Error($"Preferences: could not save {what} to {FilePath ?? "memory"} ({reason}); the file keeps what it held, " +
                      "and the game plays on in memory without saving for the rest of this run.");
-        return false;
     }
 
     /// <summary>Words for the player: why the save cannot be written.</summary>

@@ -50,7 +50,6 @@ public sealed class WorldDriver
         return condition();
     }
 
-    /// <summary>Where <paramref name="target"/> appears on screen through the main camera, or null when it is behind it.</summary>
     /// <summary>Every object of the active scene, inactive ones and children included: what a scene costs to build and keep.</summary>
     public int CountSceneObjects()
     {
@@ -68,6 +67,7 @@ public sealed class WorldDriver
         return count;
     }
 
+    /// <summary>Where <paramref name="target"/> appears on screen through the main camera, or null when it is behind it.</summary>
     public Vector2? ScreenPointOf(GameObject target) => ScreenPointOf(target.Transform.Position);
 
     public Vector2? ScreenPointOf(Vector3 world)
