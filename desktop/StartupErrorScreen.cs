@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using SoleRegister.Content;
 using SoleRegister.Engine;
@@ -64,13 +63,7 @@ internal static class StartupErrorScreen
                 Raylib.BeginTextureMode(target);
                 Draw(problem);
                 Raylib.EndTextureMode();
-
-                var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Width, Height);
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Color.Black);
-                Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, Width, -Height),
-                    new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, Color.White);
-                Raylib.EndDrawing();
+                GameSession.PresentTarget(target);
 
                 if (lastFrame is int last && frame >= last)
                 {
