@@ -146,7 +146,7 @@ internal static class GameSession
             close.Observe(Raylib.WindowShouldClose());
             if (!paused) input.Collect(world.Input, box);
         };
-        int? lastFrame = options.Frames ?? (options.ScreenshotPath is not null ? LaunchOptions.DefaultScreenshotFrame : null);
+        int? lastFrame = options.LastFrame;
         int exitCode = 0;
         void Present() => box = PresentTarget(target);
 

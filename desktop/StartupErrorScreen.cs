@@ -57,7 +57,7 @@ internal static class StartupErrorScreen
         try
         {
             Raylib.SetTargetFPS(30);
-            int? lastFrame = options.Frames ?? (options.ScreenshotPath is not null ? LaunchOptions.DefaultScreenshotFrame : null);
+            int? lastFrame = options.LastFrame;
             for (int frame = 1; !Raylib.WindowShouldClose() && !signals.Requested; frame++)
             {
                 Raylib.BeginTextureMode(target);
