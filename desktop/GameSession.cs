@@ -146,18 +146,9 @@ internal static class GameSession
             close.Observe(Raylib.WindowShouldClose());
             if (!paused) input.Collect(world.Input, box);
         };
-        int? lastFrame = options.Frames ?? (options.ScreenshotPath is not null ? LaunchOptions.DefaultScreenshotFrame : null);
+        int? lastFrame = options.LastFrame;
         int exitCode = 0;
-        void Present()
-        {
-            box = CurrentLetterbox();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            // Render textures are stored upside down; a negative source height turns the picture upright.
-            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, GameWidth, -GameHeight),
-                new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
-            Raylib.EndDrawing();
-        }
+        void Present() => box = PresentTarget(target);
 
         try
         {
@@ -227,6 +218,19 @@ internal static class GameSession
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    /// <summary>Draws the game-sized <paramref name="target"/> letterboxed into the window; returns the letterbox used.</summary>
+    internal static Letterbox PresentTarget(RenderTexture2D target)
+    {
+        var box = CurrentLetterbox();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        // Render textures are stored upside down; a negative source height turns the picture upright.
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, GameWidth, -GameHeight),
+            new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndDrawing();
+        return box;
     }
 
     private static Letterbox CurrentLetterbox() => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), GameWidth, GameHeight);

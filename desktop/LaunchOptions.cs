@@ -25,6 +25,9 @@ public sealed record LaunchOptions
     /// <summary>Frames after which the screenshot is taken (and the program exits).</summary>
     public const int DefaultScreenshotFrame = 60;
 
+    /// <summary>The frame after which a window run ends (taking its screenshot), or null to run until closed.</summary>
+    public int? LastFrame => Frames ?? (ScreenshotPath is not null ? DefaultScreenshotFrame : null);
+
     public const string Usage =
         """
         Usage: SoleRegister [options]

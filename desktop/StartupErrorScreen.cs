@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using SoleRegister.Content;
 using SoleRegister.Engine;
@@ -58,19 +57,13 @@ internal static class StartupErrorScreen
         try
         {
             Raylib.SetTargetFPS(30);
-            int? lastFrame = options.Frames ?? (options.ScreenshotPath is not null ? LaunchOptions.DefaultScreenshotFrame : null);
+            int? lastFrame = options.LastFrame;
             for (int frame = 1; !Raylib.WindowShouldClose() && !signals.Requested; frame++)
             {
                 Raylib.BeginTextureMode(target);
                 Draw(problem);
                 Raylib.EndTextureMode();
-
-                var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Width, Height);
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Color.Black);
-                Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, Width, -Height),
-                    new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, Color.White);
-                Raylib.EndDrawing();
+                GameSession.PresentTarget(target);
 
                 if (lastFrame is int last && frame >= last)
                 {
