@@ -32,10 +32,14 @@ internal static class StartupErrorScreen
     {
         string? logFile = WriteDetails(problem, dataDir);
         Console.Error.WriteLine($"Sole Register cannot start: {problem.Message}" + (logFile is null ? "" : $" (details in {logFile})"));
-        if (!options.Headless && options.Autoplay is null)
+        if (WaitsOnScreen(options))
             Show(problem, options, signals);
         return ExitStatus.BrokenData;
     }
+
+    /// <summary>Only a player at the window is shown the screen; a headless run or either bot must not wait on it.</summary>
+    internal static bool WaitsOnScreen(LaunchOptions options) =>
+        !options.Headless && options.Autoplay is null && options.AutoplayLevels is null;
 
     private static string? WriteDetails(ContentDataException problem, string dataDir)
     {

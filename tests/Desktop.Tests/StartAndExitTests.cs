@@ -26,6 +26,14 @@ public sealed class StartAndExitTests : IDisposable
     };
 
     [Theory]
+    [InlineData(false, null, null, true)]
+    [InlineData(true, null, null, false)]
+    [InlineData(false, 2, null, false)]
+    [InlineData(false, null, 2, false)]
+    public void OnlyAPlayerAtTheWindowIsKeptOnTheBrokenDataScreen(bool headless, int? days, int? levels, bool waits) =>
+        Assert.Equal(waits, StartupErrorScreen.WaitsOnScreen(new LaunchOptions { Headless = headless, Autoplay = days, AutoplayLevels = levels }));
+
+    [Theory]
     [MemberData(nameof(BrokenDays))]
     public async Task ABrokenDaysFileStopsEveryKindOfRunWithOneLineAndAFailingStatus(string find, string replace, string where)
     {
