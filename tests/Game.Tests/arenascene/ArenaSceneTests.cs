@@ -1,3 +1,4 @@
+using System.Numerics;
 using SoleRegister.Content.Arena;
 using SoleRegister.Content.Autoplay;
 using SoleRegister.Engine;
@@ -7,9 +8,9 @@ namespace SoleRegister.Game.Tests.ArenaScenes;
 public sealed class ArenaSceneTests
 {
     /// <summary>The arena in a level: the map's play button pressed, the level's first frame run.</summary>
-    private static ArenaSceneRig InLevel(int level = 1, int seed = 5, Action<PreferenceStore>? save = null)
+    private static ArenaSceneRig InLevel(int level = 1, int seed = 5, Action<PreferenceStore>? save = null, bool developerMode = true)
     {
-        var rig = new ArenaSceneRig(seed, save: prefs =>
+        var rig = new ArenaSceneRig(seed, developerMode: developerMode, save: prefs =>
         {
             prefs.SetInt(PrefKeys.ArenaLevel, level);
             save?.Invoke(prefs);
@@ -41,6 +42,23 @@ public sealed class ArenaSceneTests
         Assert.True(rig.World.Physics.Raycast(new Ray(tap.Transform.Position, tap.Transform.Right), out var hit, ClickableTargetPart.MarkerRayLength, LayerMask.All));
         Assert.True(ClickableTargetPart.TryReadMarker(hit.Collider.Name, out var type), $"{part}'s ray meets '{hit.Collider.Name}', no marker");
         Assert.Equal(expected, type);
+    }
+
+    [Fact]
+    public void A_players_A_and_D_keys_leave_every_camera_where_it_would_be_without_them()
+    {
+        static List<Quaternion> CamerasAfterASecond(Key? held)
+        {
+            using var rig = InLevel(developerMode: false);
+            if (held is { } key) rig.World.Input.PressKey(key);
+            rig.Driver.RunFor(1f);
+            return rig.World.FindObjectsOfType<Camera>(includeInactive: true).Select(c => c.Transform.WorldRotation).ToList();
+        }
+
+        var still = CamerasAfterASecond(null);
+        Assert.NotEmpty(still);
+        Assert.Equal(still, CamerasAfterASecond(Key.A));
+        Assert.Equal(still, CamerasAfterASecond(Key.D));
     }
 
     [Fact]
