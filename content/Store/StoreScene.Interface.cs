@@ -77,6 +77,9 @@ public static partial class StoreScene
             var notice = layer.AddComponent<SaveNotice>();
             notice.banner = banner;
             notice.label = label;
+            notice.menu = startMenu;
+            var card = startMenu.Transform.Find("Card")!;
+            notice.menuHeads = [card.Find("Title")!.GameObject, card.Find("Tagline")!.GameObject];
             banner.SetActive(false);
         }
 

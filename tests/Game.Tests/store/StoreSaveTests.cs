@@ -140,6 +140,52 @@ public sealed class StoreSaveTests : IDisposable
         Assert.Equal(shownLater, banner.ActiveInHierarchy);
     }
 
+    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    private static bool Within(Rect inner, Rect outer) =>
+        inner.X >= outer.X && inner.Y >= outer.Y && inner.XMax <= outer.XMax && inner.YMax <= outer.YMax;
+
+    [Theory]
+    [InlineData(2, "Menus/NewShoePanel/Card", new[] { "Say", "Stage", "SeeIt" })]
+    [InlineData(3, "Menus/StartMenu/Card", new[] { "Day", "Days", "Play" })]
+    public void The_not_saving_notice_takes_the_menu_cards_head_clear_of_the_tabs_and_goes_back_under_the_top_bar_in_the_day(
+        int day, string cardPath, string[] keptClear)
+    {
+        string folder = Path.Combine(scratch.FullName, "save");
+        Directory.CreateDirectory(folder);
+        folder = Path.Combine(folder, "taken");
+        File.WriteAllText(folder, "not a folder");
+        using var prefs = PreferenceStore.Open(folder, new Logger(new CaptureLogSink()));
+        prefs.SetInt(PrefKeys.Day, day);
+        using var rig = new StoreRig(prefs: prefs);
+        // Past the loading screen, which takes the first second's taps.
+        rig.Driver.RunFor(1.5f);
+        var notice = rig.World.FindObjectOfType<SaveNotice>()!;
+        Rect Of(string path) => UiRect.Of(StoreRig.Path(rig.World, path)).ScreenRect;
+        var banner = UiRect.Of(notice.banner!).ScreenRect;
+        var card = StoreRig.Path(rig.World, cardPath);
+
+        Assert.True(notice.banner!.ActiveInHierarchy);
+        Assert.True(card.ActiveInHierarchy, $"{cardPath} is not up on day {day}");
+        Assert.False(Overlap(banner, Of("Menus/StartMenu/BottomMenu")), $"the notice {banner} lies over the tabs {Of("Menus/StartMenu/BottomMenu")}");
+        Assert.False(Overlap(banner, Of("HUD/TopBar")), $"the notice {banner} lies over the top bar");
+        Assert.True(Within(banner, UiRect.Of(card).ScreenRect), $"the notice {banner} leaves the card {UiRect.Of(card).ScreenRect}");
+        foreach (var part in card.Transform.Children.Where(c => c.GameObject.ActiveSelf))
+        {
+            var rect = UiRect.Of(part.GameObject).ScreenRect;
+            Assert.False(Overlap(banner, rect), $"the notice {banner} covers the card's '{part.GameObject.Name}' {rect}");
+        }
+        Assert.All(keptClear, name => Assert.True(card.Transform.Find(name)!.GameObject.ActiveSelf, $"'{name}' was hidden"));
+
+        rig.Driver.TapScreen(Of("Menus/StartMenu/Card/Play").Center);
+        rig.Driver.RunFor(0.5f);
+        Assert.False(StoreRig.Path(rig.World, "Menus/StartMenu").ActiveInHierarchy);
+        banner = UiRect.Of(notice.banner!).ScreenRect;
+        Assert.False(Overlap(banner, Of("HUD/TopBar")), $"the notice {banner} lies over the top bar in the day");
+        Assert.True(banner.YMax > Of("HUD/TopBar").Y - 80f, $"the notice {banner} left the top of the screen in the day");
+        Assert.All(notice.menuHeads, head => Assert.True(head.ActiveSelf, $"'{head.Name}' stayed hidden"));
+    }
+
     [Fact]
     public void The_not_saving_notice_leaves_the_shelf_minigames_banner_readable()
     {
