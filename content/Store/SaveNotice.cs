@@ -25,12 +25,17 @@ public sealed class SaveNotice : Component
     /// head of the menu's card instead, and <see cref="menuHeads"/> (the card's title lines) make room for it.</summary>
     public GameObject? menu;
     public GameObject[] menuHeads = [];
+    /// <summary>Pages whose card fills the screen from under the top bar (the settings, the days, the day's end):
+    /// while one is up the notice goes to the foot, below the card.</summary>
+    public GameObject[] pages = [];
 
-    /// <summary>Where the banner sits, centre from its anchor, at the top, at the foot and in the menu card's head.</summary>
+    /// <summary>Where the banner sits, centre from its anchor, and how large: under the top bar, at the foot (as
+    /// slim as two lines allow, below the tallest page's card) and in the menu card's head.</summary>
     public static readonly Vector2 TopPlace = new(0f, -134f);
-    public static readonly Vector2 FootPlace = new(0f, 36f);
-    public static readonly Vector2 MenuPlace = new(0f, -190f);
     public static readonly Vector2 Size = new(500f, 64f);
+    public static readonly Vector2 FootPlace = new(0f, 31f);
+    public static readonly Vector2 FootSize = new(500f, 54f);
+    public static readonly Vector2 MenuPlace = new(0f, -190f);
     /// <summary>Narrower than the menu's card, and tall enough for the notice in three lines.</summary>
     public static readonly Vector2 MenuSize = new(440f, 80f);
 
@@ -59,21 +64,21 @@ public sealed class SaveNotice : Component
             label.Text = text;
         if (banner is not null && banner.ActiveSelf != (text is not null))
             banner.SetActive(text is not null);
-        var place = atFoot?.Invoke() == true ? Place.Foot
+        var place = PageIsUp() || atFoot?.Invoke() == true ? Place.Foot
             : menu is { ActiveInHierarchy: true } ? Place.Menu
             : Place.Top;
         if (banner is not null && place != placed)
         {
             placed = place;
-            var rect = UiRect.Of(banner);
-            switch (place)
+            var (anchor, position, size) = place switch
             {
-                case Place.Foot: rect.Place(new(0.5f, 0f), FootPlace, Size); break;
-                case Place.Menu: rect.Place(new(0.5f, 1f), MenuPlace, MenuSize); break;
-                default: rect.Place(new(0.5f, 1f), TopPlace, Size); break;
-            }
+                Place.Foot => (new Vector2(0.5f, 0f), FootPlace, FootSize),
+                Place.Menu => (new Vector2(0.5f, 1f), MenuPlace, MenuSize),
+                _ => (new Vector2(0.5f, 1f), TopPlace, Size),
+            };
+            UiRect.Of(banner).Place(anchor, position, size);
             if (label is not null)
-                UiRect.Of(label.GameObject).Place(new(0.5f, 0.5f), Vector2.Zero, (place == Place.Menu ? MenuSize : Size) - new Vector2(30f, 6f));
+                UiRect.Of(label.GameObject).Place(new(0.5f, 0.5f), Vector2.Zero, size - new Vector2(30f, 6f));
         }
         bool hideHeads = text is not null && place == Place.Menu;
         if (hideHeads != headsHidden)
@@ -82,5 +87,13 @@ public sealed class SaveNotice : Component
             foreach (var head in menuHeads)
                 head?.SetActive(!hideHeads);
         }
+    }
+
+    private bool PageIsUp()
+    {
+        foreach (var page in pages)
+            if (page is { ActiveInHierarchy: true })
+                return true;
+        return false;
     }
 }

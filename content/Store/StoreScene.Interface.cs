@@ -80,6 +80,7 @@ public static partial class StoreScene
             notice.menu = startMenu;
             var card = startMenu.Transform.Find("Card")!;
             notice.menuHeads = [card.Find("Title")!.GameObject, card.Find("Tagline")!.GameObject];
+            notice.pages = [settingsPanelOpen, statsPage, successPanel];
             banner.SetActive(false);
         }
 

@@ -186,6 +186,51 @@ public sealed class StoreSaveTests : IDisposable
         Assert.All(notice.menuHeads, head => Assert.True(head.ActiveSelf, $"'{head.Name}' stayed hidden"));
     }
 
+    public enum Page { Settings, Stats, DayEnd }
+
+    [Theory]
+    [InlineData(Page.Settings)]
+    [InlineData(Page.Stats)]
+    [InlineData(Page.DayEnd)]
+    public void The_not_saving_notice_goes_below_a_pages_card(Page page)
+    {
+        string folder = Path.Combine(scratch.FullName, "save");
+        Directory.CreateDirectory(folder);
+        folder = Path.Combine(folder, "taken");
+        File.WriteAllText(folder, "not a folder");
+        using var prefs = PreferenceStore.Open(folder, new Logger(new CaptureLogSink()));
+        if (page != Page.DayEnd)
+            prefs.SetInt(PrefKeys.Day, 3);
+        using var rig = new StoreRig(prefs: prefs);
+        rig.Driver.RunFor(1.5f);
+        string cardPath;
+        switch (page)
+        {
+            case Page.Settings:
+                rig.Driver.TapScreen(UiRect.Of(StoreRig.Path(rig.World, "SettingsGear/Button")).ScreenRect.Center);
+                cardPath = "Menus/SettingsPanel/" + SettingsPanel.PanelChildName + "/Card";
+                break;
+            case Page.Stats:
+                rig.Driver.TapScreen(UiRect.Of(StoreRig.Path(rig.World, "Menus/StartMenu/Card/Days/Stats")).ScreenRect.Center);
+                cardPath = "Menus/StatsPage/Card";
+                break;
+            default:
+                var panel = StoreRig.Path(rig.World, "Menus/SuccessPanel");
+                rig.Bot.ShouldStop = () => panel.ActiveInHierarchy;
+                rig.Bot.PlayDay(60 * 300);
+                cardPath = "Menus/SuccessPanel/Card";
+                break;
+        }
+        rig.Driver.RunFor(0.3f);
+        var card = StoreRig.Path(rig.World, cardPath);
+        var banner = UiRect.Of(rig.World.FindObjectOfType<SaveNotice>()!.banner!).ScreenRect;
+
+        Assert.True(card.ActiveInHierarchy, $"{cardPath} did not open");
+        Assert.True(rig.World.FindObjectOfType<SaveNotice>()!.banner!.ActiveInHierarchy);
+        Assert.False(Overlap(banner, UiRect.Of(card).ScreenRect), $"the notice {banner} lies over the page's card {UiRect.Of(card).ScreenRect}");
+        Assert.True(Within(banner, new Rect(0f, 0f, 540f, 960f)), $"the notice {banner} leaves the screen");
+    }
+
     [Fact]
     public void The_not_saving_notice_leaves_the_shelf_minigames_banner_readable()
     {
