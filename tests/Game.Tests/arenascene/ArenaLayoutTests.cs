@@ -11,6 +11,8 @@ public sealed class ArenaLayoutTests
     [Theory]
     [InlineData("Tab_SHOP", UpgradesShop.PanelName, 540, 960)]
     [InlineData("Tab_SHOP", UpgradesShop.PanelName, 1080, 1920)]
+    [InlineData("SkinsButton", SkinsPanel.PanelName, 540, 960)]
+    [InlineData("SkinsButton", SkinsPanel.PanelName, 1080, 1920)]
     public void Nothing_on_a_panel_over_the_map_lies_under_the_menu_or_the_top_buttons(string opener, string panelName, int width, int height)
     {
         using var rig = new ArenaSceneRig();

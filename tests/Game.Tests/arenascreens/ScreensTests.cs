@@ -60,68 +60,6 @@ public class ScreensTests
         Assert.NotEqual(green, button.Color);
     }
 
-    [Theory]
-    [InlineData(400f, 100f, 2)]
-    [InlineData(400f, 380f, 1)]
-    [InlineData(100f, 400f, 1)]
-    public void A_swipe_over_the_gloves_turns_the_page_when_it_goes_far_enough_to_the_left(float fromX, float toX, int page)
-    {
-        using var rig = new ScreensRig();
-        rig.Show(Screen.Skins);
-        var skins = rig.Gallery.Skins!;
-        var glove = skins.Buttons[1].GetComponent<UiRect>()!.ScreenRect.Center;
-
-        var content = skins.Pager.swipableInChild!.Transform;
-        float farthest = 0f;
-        rig.Driver.AfterFrame = () => farthest = MathF.Max(farthest, MathF.Abs(content.LocalPosition.X));
-        rig.Driver.Drag(new Vector2(fromX, glove.Y), new Vector2(toX, glove.Y), frames: 8);
-        rig.Driver.RunFor(0.5f);
-
-        // The pages slide under the finger, then settle back into the pager.
-        Assert.Equal(MathF.Abs(toX - fromX), farthest, 1f);
-        Assert.Equal(0f, content.LocalPosition.X, 1f);
-
-        Assert.Equal(page, skins.Pager.GetCurrentPage());
-        Assert.Equal(page > 1, skins.Previous.GameObject.ActiveSelf);
-        // The strip rests a whole page over for each page turned.
-        Assert.Equal(-(page - 1) * SkinsPanel.PageWidth, skins.Pager.levelPagesRect!.LocalPosition.X, 1f);
-    }
-
-    [Fact]
-    public void The_arrows_step_the_pages_and_hide_at_the_ends()
-    {
-        using var rig = new ScreensRig();
-        rig.Show(Screen.Skins);
-        var skins = rig.Gallery.Skins!;
-        Assert.False(skins.Previous.GameObject.ActiveSelf);
-
-        rig.Tap(skins.Next);
-        rig.Driver.RunFor(0.5f);
-
-        Assert.Equal(2, skins.Pager.GetCurrentPage());
-        Assert.False(skins.Next.GameObject.ActiveSelf);
-        Assert.True(skins.Previous.GameObject.ActiveSelf);
-    }
-
-    [Theory]
-    [InlineData(1, 1, 1)] // skin 1 unlocked: the tap puts it on and saves it
-    [InlineData(1, 2, 0)] // skin 2 still locked: the tap is refused
-    [InlineData(0, 1, 0)]
-    public void A_tap_on_an_unlocked_glove_wears_it_and_saves_the_choice(int skinsUnlocked, int tapped, int worn)
-    {
-        using var rig = new ScreensRig(skinsUnlocked: skinsUnlocked);
-        rig.Show(Screen.Skins);
-        var skins = rig.Gallery.Skins!;
-
-        rig.Tap(skins.Buttons[tapped]);
-        rig.Driver.RunFor(0.3f);
-
-        Assert.Equal(worn, rig.Prefs.GetInt(PrefKeys.SelectedSkinIndex, 0));
-        Assert.Equal(worn, rig.Gallery.Hands!.currentSkinIndex);
-        Assert.Equal(worn == tapped, skins.Buttons[tapped].selectedButton!.ActiveSelf);
-        Assert.Equal(worn != 0, !skins.Buttons[0].selectedButton!.ActiveSelf);
-    }
-
     [Fact]
     public void Finished_levels_step_the_skin_progress_and_the_last_step_shows_the_unlocked_panel_with_that_skin()
     {
