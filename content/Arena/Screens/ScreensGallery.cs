@@ -50,7 +50,7 @@ public static class ScreensGallery
 
         var shop = UpgradesShop.Build(w, canvas.Transform, assets.Stats);
         var skins = SkinsPanel.Build(w, canvas.Transform, assets.Skins);
-        var progress = kit.Panel(canvas.Transform, ProgressPanelName, new(480f, 300f), out var progressCard);
+        var progress = kit.Panel(canvas.Transform, ProgressPanelName, new(480f, 250f), out var progressCard);
         kit.Text(progressCard.Transform, "Title", "NEXT GLOVES", 42f, UiKit.Accent, new(0.5f, 1f), new(0f, -60f), new(440f, 56f));
         kit.Text(progressCard.Transform, "Subtitle", "every level you finish fills it up", 19f, UiKit.Ink, new(0.5f, 1f), new(0f, -104f), new(440f, 30f), bold: false);
         SkinUnlockHandle? unlock = null;
@@ -60,7 +60,7 @@ public static class ScreensGallery
             foreach (var child in unlock.Unlocker.worldkinUnlockerHolder!.Transform.Children)
                 child.GameObject.SetActive(false);
         }
-        unlock = SkinUnlockPanels.Build(w, canvas.Transform, progressCard.Transform, new Vector2(0f, -190f), canvas.Transform, assets.Skins, assets.UnlockSteps,
+        unlock = SkinUnlockPanels.Build(w, canvas.Transform, progressCard.Transform, new Vector2(0f, -176f), canvas.Transform, assets.Skins, assets.UnlockSteps,
             () =>
             {
                 SkinUnlockPanels.WearNewest(unlock!.Unlocker);
