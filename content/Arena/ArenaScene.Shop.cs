@@ -29,6 +29,12 @@ public static partial class ArenaScene
             // The map's own screen elements, there before the panels, would stand over the gloves' showroom.
             gloves.Gloves.hideWhileOpen = [.. behind];
             skinsPanel = gloves.Panel;
+            // One panel over the map at a time: the shop tab closes the gloves, the gloves button the shop.
+            shopPanel.AddComponent<OnEnableHook>().OnEnabled.Add(() => skinsPanel.SetActive(false));
+            skinsPanel.AddComponent<OnEnableHook>().OnEnabled.Add(() =>
+            {
+                if (shopPanel.ActiveSelf) tabs.Open(BottomMenu.Tab.Arena);
+            });
         }
 
         /// <summary>The laboratory, a room of its own far off the arena: opening it swaps the arena's camera, map and

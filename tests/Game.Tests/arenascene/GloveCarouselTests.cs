@@ -164,4 +164,27 @@ public sealed class GloveCarouselTests
         Assert.Equal("WEARING", s.Status);
         Assert.Empty(s.Rig.Complaints);
     }
+
+    [Fact]
+    public void The_shop_tab_closes_the_gloves_and_the_gloves_button_closes_the_shop()
+    {
+        using var s = new Showroom();
+        var w = s.Rig.World;
+
+        s.Rig.TapUi("Tab_SHOP");
+        s.Rig.Driver.RunFrames(2);
+        Assert.False(s.Panel.ActiveSelf);
+        Assert.NotNull(w.Find(UpgradesShop.PanelName));
+        Assert.Equal("Main Camera", w.MainCamera?.Name);
+
+        s.Rig.TapUi("SkinsButton");
+        s.Rig.Driver.RunFrames(2);
+        Assert.True(s.Panel.ActiveSelf);
+        Assert.Null(w.Find(UpgradesShop.PanelName));
+        // The menu lights the map's tab again, so the shop tab opens the shop at the next tap.
+        s.Rig.TapUi("Tab_SHOP");
+        s.Rig.Driver.RunFrames(2);
+        Assert.NotNull(w.Find(UpgradesShop.PanelName));
+        Assert.Empty(s.Rig.Complaints);
+    }
 }
