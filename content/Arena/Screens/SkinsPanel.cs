@@ -187,7 +187,7 @@ public static class SkinsPanel
         ArtKit.Part(w, selected.Transform, "HaloInside", Mesh.Cylinder, Color.FromHex("#45356F"), new(0f, 0.02f, 0.44f), new(0.6f, 0.01f, 0.6f), new(90f, 0f, 0f));
         selected.SetActive(false);
 
-        var fresh = ArtKit.Label(w, item.Transform, SkinButton.VideoChildName, "NEW", new(0.26f, 0.3f, -0.4f), 0.1f, UiKit.Sun, billboard: true);
+        var fresh = ArtKit.Label(w, item.Transform, SkinButton.VideoChildName, "NEW", new(0.2f, 0.22f, -0.38f), 0.065f, UiKit.Sun, billboard: true);
         fresh.Outline = true;
         fresh.GameObject.SetActive(false);
 
