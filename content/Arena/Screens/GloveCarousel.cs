@@ -85,6 +85,11 @@ public sealed class GloveCarousel : Component
         row.Position = row.Position with { X = RestXOf(worn) };
         if (yaw.Length != buttons.Length) yaw = new float[buttons.Length];
         Array.Clear(yaw);
+        // A shake cut short by closing the panel would leave its padlock askew.
+        foreach (var button in buttons)
+        {
+            if (button.lockedButton is { } locked) locked.Transform.LocalRotation = Quaternion.Identity;
+        }
         if (hidden.Length != hideWhileOpen.Length) hidden = new bool[hideWhileOpen.Length];
         for (int i = 0; i < hideWhileOpen.Length; i++)
         {
