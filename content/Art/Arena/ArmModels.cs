@@ -93,8 +93,8 @@ public static class ArmModels
     public enum PunchKind { Straight, Hook, Top }
 
     /// <summary>Rest points of the left arm in the rig's space (the right arm mirrors them): shoulder, elbow, fist.</summary>
-    private static readonly Vector3 RestShoulder = new(-0.92f, -0.12f, 0f);
-    private static readonly Vector3 RestHint = new(-1.5f, -0.7f, 0.5f);
+    internal static readonly Vector3 RestShoulder = new(-0.92f, -0.12f, 0f);
+    internal static readonly Vector3 RestHint = new(-1.5f, -0.7f, 0.5f);
 
     private static readonly ConcurrentDictionary<(string, int), Mesh> Gloves = new();
 
@@ -121,9 +121,9 @@ public static class ArmModels
         return new ArmRig { Root = root, Animator = animator, Left = left, Right = right, AimTarget = aim.Transform };
     }
 
-    private static Vector3 Mirror(Vector3 v, bool left) => left ? v : new Vector3(-v.X, v.Y, v.Z);
+    internal static Vector3 Mirror(Vector3 v, bool left) => left ? v : new Vector3(-v.X, v.Y, v.Z);
 
-    private static ArmParts BuildArm(World world, Transform rig, Transform aim, bool left)
+    internal static ArmParts BuildArm(World world, Transform rig, Transform aim, bool left)
     {
         string s = Suffix(left);
         var sleeve = ArtKit.SharedMaterial(world, "ArmSleeve", ArenaPalette.Sleeve);
@@ -198,7 +198,7 @@ public static class ArmModels
         go.Transform.LocalRotation = FromTo(Vector3.UnitY, Vector3.Normalize(span));
     }
 
-    private static Quaternion FromTo(Vector3 from, Vector3 to)
+    internal static Quaternion FromTo(Vector3 from, Vector3 to)
     {
         float dot = Math.Clamp(Vector3.Dot(from, to), -1f, 1f);
         var axis = Vector3.Cross(from, to);
@@ -326,7 +326,7 @@ public static class ArmModels
         return clip;
     }
 
-    private static float Bob(float t) => 0.035f * MathF.Sin(t / 2.4f * MathF.Tau);
+    internal static float Bob(float t) => 0.035f * MathF.Sin(t / 2.4f * MathF.Tau);
 
     /// <summary>
     /// One punch: a short wind-up, the shoulder lunging forward while the arm's IK weight rises so the fist lands on the
