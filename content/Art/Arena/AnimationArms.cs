@@ -179,9 +179,9 @@ public static class AnimationArms
         var clip = new AnimationClip(PourState, end);
         var rest = ArmModels.Mirror(ArmModels.RestShoulder, false);
         string shoulder = ArmModels.ShoulderPath(false);
-        clip.SetCurve(shoulder, ClipProperty.LocalPositionX, ArtKit.Curve((0f, rest.X), (reach, rest.X + 0.1f), (back, rest.X + 0.1f), (down, rest.X)));
-        clip.SetCurve(shoulder, ClipProperty.LocalPositionY, ArtKit.Curve((0f, rest.Y), (reach, rest.Y + 0.45f), (back, rest.Y + 0.45f), (down, rest.Y)));
-        clip.SetCurve(shoulder, ClipProperty.LocalPositionZ, ArtKit.Curve((0f, rest.Z), (reach, rest.Z + 0.55f), (back, rest.Z + 0.55f), (down, rest.Z)));
+        clip.SetCurve(shoulder, ClipProperty.LocalPositionX, ArtKit.Curve((0f, rest.X), (reach, rest.X - 0.05f), (back, rest.X - 0.05f), (down, rest.X)));
+        clip.SetCurve(shoulder, ClipProperty.LocalPositionY, ArtKit.Curve((0f, rest.Y), (reach, rest.Y + 0.9f), (back, rest.Y + 0.9f), (down, rest.Y)));
+        clip.SetCurve(shoulder, ClipProperty.LocalPositionZ, ArtKit.Curve((0f, rest.Z), (reach, rest.Z + 1f), (back, rest.Z + 1f), (down, rest.Z)));
         clip.SetFloatCurve(ArmModels.IkPath(false), nameof(TwoBoneIkConstraint.Weight),
             ArtKit.Curve((0f, 0f), (reach, 1f), (back, 1f), (down, 0f), (end, 0f)), typeof(TwoBoneIkConstraint));
         string pose = PoseName(false);
