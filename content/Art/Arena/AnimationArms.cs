@@ -173,32 +173,71 @@ public static class AnimationArms
         return clip;
     }
 
+    /// <summary>
+    /// The arm reaches up to hold the flask upright with the wrist at <paramref name="wristAt"/>, then the whole arm turns
+    /// about the wrist round the view's axis, so the glove stays in line with the forearm while the flask tips over;
+    /// it holds there while the liquid runs, turns back and comes down.
+    /// </summary>
     private static AnimationClip PourClip(Vector3 wristAt, float tip)
     {
-        const float reach = 0.7f, tipped = PourTippedAt, untip = 2.15f, back = 2.5f, down = 3.1f, end = PourLength;
+        const float reach = 0.7f, turn = 0.75f, tipped = PourTippedAt, untip = 2.15f, back = 2.5f, down = 3.1f, end = PourLength;
+        const int steps = 6;
         var clip = new AnimationClip(PourState, end);
-        var rest = ArmModels.Mirror(ArmModels.RestShoulder, false);
-        string shoulder = ArmModels.ShoulderPath(false);
-        clip.SetCurve(shoulder, ClipProperty.LocalPositionX, ArtKit.Curve((0f, rest.X), (reach, rest.X - 0.05f), (back, rest.X - 0.05f), (down, rest.X)));
-        clip.SetCurve(shoulder, ClipProperty.LocalPositionY, ArtKit.Curve((0f, rest.Y), (reach, rest.Y + 0.9f), (back, rest.Y + 0.9f), (down, rest.Y)));
-        clip.SetCurve(shoulder, ClipProperty.LocalPositionZ, ArtKit.Curve((0f, rest.Z), (reach, rest.Z + 1f), (back, rest.Z + 1f), (down, rest.Z)));
-        clip.SetFloatCurve(ArmModels.IkPath(false), nameof(TwoBoneIkConstraint.Weight),
-            ArtKit.Curve((0f, 0f), (reach, 1f), (back, 1f), (down, 0f), (end, 0f)), typeof(TwoBoneIkConstraint));
-        string pose = PoseName(false);
+        var (shoulder, elbow, fist) = ArmModels.RestChain(false);
+        var restHint = ArmModels.Mirror(ArmModels.RestHint, false);
+        // The elbow's lean in the arm's own plane, out past the elbow, so the solved arm keeps its resting bend.
+        var hintFromFist = elbow + (elbow - (shoulder + fist) / 2f) - fist;
+        var shoulderFromFist = shoulder - fist;
+
+        // Moments and turns: at rest, reached upright, tipped over in a few steps, held, and back the same way.
+        var frames = new List<(float Time, float Turn, bool AtRest, bool Flat)> { (0f, 0f, true, true), (reach, 0f, false, true) };
+        for (int k = 0; k <= steps; k++)
+            frames.Add((turn + (tipped - turn) * k / steps, tip * k / steps, false, k == 0 || k == steps));
+        for (int k = 1; k <= steps; k++)
+            frames.Add((untip + (back - untip) * k / steps, tip * (steps - k) / steps, false, k == steps));
+        frames.Add((down, 0f, true, true));
+        frames.Add((end, 0f, true, true));
+
+        Vector3 At(Vector3 fromFist, float degrees) => wristAt + Rotation.Euler(0f, 0f, degrees).Rotate(fromFist);
+        var shoulderAt = frames.Select(f => f.AtRest ? shoulder : At(shoulderFromFist, f.Turn)).ToArray();
+        var hintAt = frames.Select(f => f.AtRest ? restHint : At(hintFromFist, f.Turn)).ToArray();
+        string path = ArmModels.ShoulderPath(false), hint = ArmModels.HintPath(false), pose = PoseName(false);
+        clip.SetCurve(path, ClipProperty.LocalPositionX, Through(frames, shoulderAt.Select(v => v.X)));
+        clip.SetCurve(path, ClipProperty.LocalPositionY, Through(frames, shoulderAt.Select(v => v.Y)));
+        clip.SetCurve(path, ClipProperty.LocalPositionZ, Through(frames, shoulderAt.Select(v => v.Z)));
+        clip.SetCurve(hint, ClipProperty.LocalPositionX, Through(frames, hintAt.Select(v => v.X)));
+        clip.SetCurve(hint, ClipProperty.LocalPositionY, Through(frames, hintAt.Select(v => v.Y)));
+        clip.SetCurve(hint, ClipProperty.LocalPositionZ, Through(frames, hintAt.Select(v => v.Z)));
+        clip.SetCurve(pose, ClipProperty.LocalEulerZ, Through(frames, frames.Select(f => f.Turn)));
+        clip.SetCurve(pose, ClipProperty.LocalEulerX, ArtKit.Curve((0f, 0f), (end, 0f)));
+        clip.SetCurve(pose, ClipProperty.LocalEulerY, ArtKit.Curve((0f, 0f), (end, 0f)));
         clip.SetCurve(pose, ClipProperty.LocalPositionX, ArtKit.Curve((0f, wristAt.X), (end, wristAt.X)));
         clip.SetCurve(pose, ClipProperty.LocalPositionY, ArtKit.Curve((0f, wristAt.Y), (end, wristAt.Y)));
         clip.SetCurve(pose, ClipProperty.LocalPositionZ, ArtKit.Curve((0f, wristAt.Z), (end, wristAt.Z)));
-        clip.SetCurve(pose, ClipProperty.LocalEulerX, ArtKit.Curve((0f, 0f), (end, 0f)));
-        clip.SetCurve(pose, ClipProperty.LocalEulerY, ArtKit.Curve((0f, 0f), (end, 0f)));
-        clip.SetCurve(pose, ClipProperty.LocalEulerZ, ArtKit.Curve((0f, 0f), (reach + 0.05f, 0f), (tipped, tip), (untip, tip), (back, 0f), (end, 0f)));
-        var hint = ArmModels.Mirror(ArmModels.RestHint, false);
-        Hint(clip, false, hint, end, hint + new Vector3(0.3f, -0.4f, 0f), reach, down);
+        clip.SetFloatCurve(ArmModels.IkPath(false), nameof(TwoBoneIkConstraint.Weight),
+            ArtKit.Curve((0f, 0f), (reach, 1f), (back, 1f), (down, 0f), (end, 0f)), typeof(TwoBoneIkConstraint));
         clip.SetCurve(FlaskPath, ClipProperty.Active, ArtKit.Curve((0f, 1f), (end, 1f)));
         clip.AddEvent(0f, nameof(ActivateLiquidFillUp.ShowArms));
         clip.AddEvent(tipped, nameof(ActivateLiquidFillUp.ActivateLiquidFilling));
         clip.AddEvent(end - 0.05f, nameof(ActivateLiquidFillUp.HideArms));
         clip.AddEvent(end - 0.05f, nameof(AnimationFlag.Set_CanPlayAnim_True));
         return clip;
+    }
+
+    /// <summary>A curve through the values at the frames' moments: flat where a frame says so (the ends of each move),
+    /// smooth through the rest, so a turn sampled in steps runs without stops.</summary>
+    private static AnimationCurve Through(List<(float Time, float Turn, bool AtRest, bool Flat)> frames, IEnumerable<float> values)
+    {
+        var v = values.ToArray();
+        var curve = new AnimationCurve();
+        for (int i = 0; i < frames.Count; i++)
+        {
+            float slope = 0f;
+            if (!frames[i].Flat && i > 0 && i < frames.Count - 1)
+                slope = (v[i + 1] - v[i - 1]) / (frames[i + 1].Time - frames[i - 1].Time);
+            curve.AddKey(new Keyframe(frames[i].Time, v[i], slope, slope));
+        }
+        return curve;
     }
 
     private static void Pose(AnimationClip clip, bool left, Vector3 at, Vector3 euler, float end)

@@ -121,6 +121,16 @@ public static class ArmModels
         return new ArmRig { Root = root, Animator = animator, Left = left, Right = right, AimTarget = aim.Transform };
     }
 
+    /// <summary>The arm's shoulder, elbow and fist at rest, in the rig's space. The guard: the upper arm reaches forward
+    /// and a little down, the forearm rises to hold the fist before the chin.</summary>
+    internal static (Vector3 Shoulder, Vector3 Elbow, Vector3 Fist) RestChain(bool left)
+    {
+        var shoulder = Mirror(RestShoulder, left);
+        var elbow = shoulder + Mirror(Vector3.Normalize(new Vector3(0.05f, -0.2f, 1f)) * UpperArmLength, left);
+        var fist = elbow + Mirror(Vector3.Normalize(new Vector3(0.32f, 0.62f, 0.72f)) * ForearmLength, left);
+        return (shoulder, elbow, fist);
+    }
+
     internal static Vector3 Mirror(Vector3 v, bool left) => left ? v : new Vector3(-v.X, v.Y, v.Z);
 
     internal static ArmParts BuildArm(World world, Transform rig, Transform aim, bool left)
@@ -131,10 +141,7 @@ public static class ArmModels
         var skin = ArtKit.SharedMaterial(world, "ArmForearm", ArenaPalette.Forearm);
 
         var arm = ArtKit.Marker(world, rig, ArmName(left), Vector3.Zero);
-        var shoulderAt = Mirror(RestShoulder, left);
-        // The guard: the upper arm reaches forward and a little down, the forearm rises to hold the fist before the chin.
-        var elbowAt = shoulderAt + Mirror(Vector3.Normalize(new Vector3(0.05f, -0.2f, 1f)) * UpperArmLength, left);
-        var fistAt = elbowAt + Mirror(Vector3.Normalize(new Vector3(0.32f, 0.62f, 0.72f)) * ForearmLength, left);
+        var (shoulderAt, elbowAt, fistAt) = RestChain(left);
 
         var shoulder = ArtKit.Marker(world, arm.Transform, $"Shoulder_{s}", shoulderAt);
         var elbow = ArtKit.Marker(world, shoulder.Transform, $"Elbow_{s}", elbowAt - shoulderAt);
