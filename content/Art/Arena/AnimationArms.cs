@@ -132,22 +132,13 @@ public static class AnimationArms
         return Quaternion.Concatenate(Quaternion.Inverse(fistInWrist), glove);
     }
 
-    /// <summary>The fighting arms' breathing sway on one hand, its IK let go.</summary>
+    /// <summary>The fighting arms' breathing sway on one hand, its IK let go; the right hand's flask put away.</summary>
     private static AnimationClip IdleClip(bool left)
     {
-        var clip = new AnimationClip(IdleState, 2.4f, WrapMode.Loop);
-        var rest = ArmModels.Mirror(ArmModels.RestShoulder, left);
-        float phase = left ? 0f : 1.2f;
-        string shoulder = ArmModels.ShoulderPath(left);
-        clip.SetCurve(shoulder, ClipProperty.LocalPositionY, ArtKit.Curve(
-            (0f, rest.Y + ArmModels.Bob(phase)), (0.6f, rest.Y + ArmModels.Bob(phase + 0.6f)), (1.2f, rest.Y + ArmModels.Bob(phase + 1.2f)),
-            (1.8f, rest.Y + ArmModels.Bob(phase + 1.8f)), (2.4f, rest.Y + ArmModels.Bob(phase))));
-        clip.SetCurve(shoulder, ClipProperty.LocalPositionZ, ArtKit.Curve((0f, rest.Z), (2.4f, rest.Z)));
-        clip.SetCurve(shoulder, ClipProperty.LocalPositionX, ArtKit.Curve((0f, rest.X), (2.4f, rest.X)));
-        clip.SetFloatCurve(ArmModels.IkPath(left), nameof(TwoBoneIkConstraint.Weight), ArtKit.Curve((0f, 0f), (2.4f, 0f)), typeof(TwoBoneIkConstraint));
-        Hint(clip, left, ArmModels.Mirror(ArmModels.RestHint, left), 2.4f);
+        var clip = new AnimationClip(IdleState, ArmModels.IdleLength, WrapMode.Loop);
+        ArmModels.IdleSway(clip, left);
         if (!left)
-            clip.SetCurve(FlaskPath, ClipProperty.Active, ArtKit.Curve((0f, 0f), (2.4f, 0f)));
+            clip.SetCurve(FlaskPath, ClipProperty.Active, ArtKit.Curve((0f, 0f), (ArmModels.IdleLength, 0f)));
         return clip;
     }
 

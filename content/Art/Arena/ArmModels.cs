@@ -316,24 +316,32 @@ public static class ArmModels
     /// <summary>A slow breathing sway, the two arms out of step.</summary>
     public static AnimationClip IdleClip()
     {
-        var clip = new AnimationClip(IdleState, 2.4f, WrapMode.Loop);
+        var clip = new AnimationClip(IdleState, IdleLength, WrapMode.Loop);
         foreach (bool left in new[] { true, false })
-        {
-            var rest = Mirror(RestShoulder, left);
-            float phase = left ? 0f : 1.2f;
-            clip.SetCurve(ShoulderPath(left), ClipProperty.LocalPositionY,
-                ArtKit.Curve((0f, rest.Y + Bob(phase)), (0.6f, rest.Y + Bob(phase + 0.6f)), (1.2f, rest.Y + Bob(phase + 1.2f)), (1.8f, rest.Y + Bob(phase + 1.8f)), (2.4f, rest.Y + Bob(phase))));
-            clip.SetCurve(ShoulderPath(left), ClipProperty.LocalPositionZ, ArtKit.Curve((0f, rest.Z), (2.4f, rest.Z)));
-            clip.SetCurve(ShoulderPath(left), ClipProperty.LocalPositionX, ArtKit.Curve((0f, rest.X), (1.2f, rest.X + (left ? 0.02f : -0.02f)), (2.4f, rest.X)));
-            clip.SetFloatCurve(IkPath(left), nameof(TwoBoneIkConstraint.Weight), ArtKit.Curve((0f, 0f), (2.4f, 0f)), typeof(TwoBoneIkConstraint));
-            var hint = Mirror(RestHint, left);
-            clip.SetCurve(HintPath(left), ClipProperty.LocalPositionX, ArtKit.Curve((0f, hint.X), (2.4f, hint.X)));
-            clip.SetCurve(HintPath(left), ClipProperty.LocalPositionY, ArtKit.Curve((0f, hint.Y), (2.4f, hint.Y)));
-        }
+            IdleSway(clip, left);
         return clip;
     }
 
-    internal static float Bob(float t) => 0.035f * MathF.Sin(t / 2.4f * MathF.Tau);
+    public const float IdleLength = 2.4f;
+
+    /// <summary>One arm's part of the idle: the shoulder bobbing out of step with the other arm's, the IK let go and
+    /// the elbow's lean at rest. The paths start at the arm's parent, where the arm's state machine is.</summary>
+    internal static void IdleSway(AnimationClip clip, bool left)
+    {
+        const float l = IdleLength;
+        var rest = Mirror(RestShoulder, left);
+        float phase = left ? 0f : 1.2f;
+        clip.SetCurve(ShoulderPath(left), ClipProperty.LocalPositionY,
+            ArtKit.Curve((0f, rest.Y + Bob(phase)), (0.6f, rest.Y + Bob(phase + 0.6f)), (1.2f, rest.Y + Bob(phase + 1.2f)), (1.8f, rest.Y + Bob(phase + 1.8f)), (l, rest.Y + Bob(phase))));
+        clip.SetCurve(ShoulderPath(left), ClipProperty.LocalPositionZ, ArtKit.Curve((0f, rest.Z), (l, rest.Z)));
+        clip.SetCurve(ShoulderPath(left), ClipProperty.LocalPositionX, ArtKit.Curve((0f, rest.X), (1.2f, rest.X + (left ? 0.02f : -0.02f)), (l, rest.X)));
+        clip.SetFloatCurve(IkPath(left), nameof(TwoBoneIkConstraint.Weight), ArtKit.Curve((0f, 0f), (l, 0f)), typeof(TwoBoneIkConstraint));
+        var hint = Mirror(RestHint, left);
+        clip.SetCurve(HintPath(left), ClipProperty.LocalPositionX, ArtKit.Curve((0f, hint.X), (l, hint.X)));
+        clip.SetCurve(HintPath(left), ClipProperty.LocalPositionY, ArtKit.Curve((0f, hint.Y), (l, hint.Y)));
+    }
+
+    private static float Bob(float t) => 0.035f * MathF.Sin(t / 2.4f * MathF.Tau);
 
     /// <summary>
     /// One punch: a short wind-up, the shoulder lunging forward while the arm's IK weight rises so the fist lands on the

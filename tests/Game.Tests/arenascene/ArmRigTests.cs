@@ -41,6 +41,17 @@ public sealed class ArmRigTests
         Assert.Equal(hits + 1, MoveOnCurve.hitCounter);
     }
 
+    /// <summary>From the map into the level: the fighting arms are out there and a tap on a part lands.</summary>
+    private void PlayTheLevelAndPunch(ArenaSceneRig rig)
+    {
+        rig.TapUi("Play");
+        rig.Until(() => rig.Conductor is { step: ArenaConductor.Step.Playing }, 2f, "the level to start");
+        rig.Driver.RunFrames(2);
+        Watch(rig);
+        AssertFightingArmsOut();
+        AssertAPunchLands(rig);
+    }
+
     private static void Press(ArenaSceneRig rig, GameObject button) => rig.Driver.TapScreen(UiRect.Of(button).ScreenRect.Center);
 
     private static GameObject? ActiveButton(ArenaSceneRig rig, string name) => rig.World.Find(name) is { ActiveInHierarchy: true } go ? go : null;
@@ -128,12 +139,7 @@ public sealed class ArmRigTests
         Assert.False(mount.ActiveSelf);
         Assert.True(AnimationFlag.Instance_Left!.canPlayAnim && AnimationFlag.Instance_Right!.canPlayAnim);
 
-        rig.TapUi("Play");
-        rig.Until(() => rig.Conductor is { step: ArenaConductor.Step.Playing }, 2f, "the level to start");
-        rig.Driver.RunFrames(2);
-        Watch(rig);
-        AssertFightingArmsOut();
-        AssertAPunchLands(rig);
+        PlayTheLevelAndPunch(rig);
         Assert.Empty(rig.Complaints);
     }
 
@@ -220,12 +226,7 @@ public sealed class ArmRigTests
         Assert.Equal(ArmsStage.Step.Fighting, Stage(rig).step);
         AssertFightingArmsOut();
 
-        rig.TapUi("Play");
-        rig.Until(() => rig.Conductor is { step: ArenaConductor.Step.Playing }, 2f, "the level to start");
-        rig.Driver.RunFrames(2);
-        Watch(rig);
-        AssertFightingArmsOut();
-        AssertAPunchLands(rig);
+        PlayTheLevelAndPunch(rig);
         Assert.Empty(rig.Complaints);
     }
 }
