@@ -7,8 +7,9 @@ namespace SoleRegister.Content.Arena;
 /// <summary>
 /// Which set of the player's arms is out and where the rig stands. The fighting arms are out unless something is
 /// staged: while the gloves panel is open the staged arms wait below the view, and a chosen glove has them rise and
-/// look at it; the laboratory takes the rig under its own camera, where the right hand pours. A clip's cue that comes
-/// out of turn is ignored, and whenever nothing is staged the fighting arms are put back, shown, at once.
+/// look at it as soon as the panel, which covers the view, is closed; the laboratory takes the rig under its own
+/// camera, where the right hand pours. A clip's cue that comes out of turn is ignored, and whenever nothing is staged
+/// the fighting arms are put back, shown, at once.
 /// </summary>
 public sealed class ArmsStage : Component
 {
@@ -30,17 +31,25 @@ public sealed class ArmsStage : Component
     {
         switch (step)
         {
-            case Step.Fighting when glovesPanel is { IsDestroyed: false, ActiveInHierarchy: true }:
+            case Step.Fighting when PanelOpen:
                 ReadyForLook();
                 break;
             case Step.Fighting:
                 KeepFightingArmsOut();
                 break;
-            case Step.Ready when glovesPanel is not { IsDestroyed: false, ActiveInHierarchy: true }:
+            case Step.Ready when !PanelOpen:
                 BackToFighting();
+                break;
+            case Step.Looking when lookHeld && !PanelOpen:
+                HoldLook(false);
+                switcher?.ShowArms();
                 break;
         }
     }
+
+    private bool lookHeld;
+
+    private bool PanelOpen => glovesPanel is { IsDestroyed: false, ActiveInHierarchy: true };
 
     /// <summary>The gloves panel is open: the staged arms wait below the view, under the arena's camera even on the map,
     /// so that the look a chosen glove starts is seen.</summary>
@@ -52,10 +61,22 @@ public sealed class ArmsStage : Component
         switcher.EnableAnimationArms();
     }
 
-    /// <summary>Cue from the hands' looking clips as they begin.</summary>
+    /// <summary>Cue from the hands' looking clips as they begin: behind the open panel the look would go unseen, so the
+    /// hands wait below the view, at the look's first frame, until the panel closes.</summary>
     public void LookStarted()
     {
-        if (step == Step.Ready) step = Step.Looking;
+        if (step != Step.Ready) return;
+        step = Step.Looking;
+        if (!PanelOpen) return;
+        HoldLook(true);
+        switcher?.HideArms();
+    }
+
+    private void HoldLook(bool held)
+    {
+        lookHeld = held;
+        if (leftHand is not null) leftHand.Speed = held ? 0f : 1f;
+        if (rightHand is not null) rightHand.Speed = held ? 0f : 1f;
     }
 
     /// <summary>Cue from the hands' looking clips as they end (either hand; the second is out of turn).</summary>
@@ -69,6 +90,7 @@ public sealed class ArmsStage : Component
     {
         if (switcher is null) return;
         step = Step.Lab;
+        HoldLook(false);
         HandsToIdle();
         if (labMount is not null) switcher.Transform.SetParent(labMount, worldPositionStays: false);
         switcher.EnableAnimationArms();
@@ -85,6 +107,7 @@ public sealed class ArmsStage : Component
     {
         if (switcher is null) return;
         step = Step.Fighting;
+        HoldLook(false);
         HandsToIdle();
         if (arenaMount is not null && switcher.Transform.Parent != arenaMount)
             switcher.Transform.SetParent(arenaMount, worldPositionStays: false);

@@ -97,7 +97,7 @@ public sealed class ArmRigTests
     }
 
     [Fact]
-    public void A_glove_chosen_on_the_panel_has_the_staged_hands_show_it_to_the_eye_then_the_fighting_arms_come_back()
+    public void A_glove_chosen_on_the_panel_has_the_staged_hands_show_it_to_the_eye_once_the_panel_closes_then_the_fighting_arms_come_back()
     {
         using var rig = Watch(new ArenaSceneRig());
         rig.Driver.RunFrames(2);
@@ -113,6 +113,10 @@ public sealed class ArmRigTests
         var panel = rig.World.Find(SkinsPanel.PanelName)!;
         var worn = panel.GetComponentsInChildren<SkinButton>().Single(b => b.selectedButton is { ActiveSelf: true });
         Press(rig, worn.GameObject);
+        // The panel covers the view: the look waits below it, at its first frame, until the panel closes.
+        rig.Driver.RunFor(1f);
+        Assert.Equal(ArmsStage.Step.Looking, Stage(rig).step);
+        Assert.Equal(ArmsSwitcher.HiddenLocalPosition, Switcher.Transform.LocalPosition);
         Press(rig, panel.Transform.Find("Card/Close")!.GameObject);
         rig.Driver.RunFor(0.6f);
 
