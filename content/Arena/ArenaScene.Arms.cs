@@ -92,7 +92,7 @@ public static partial class ArenaScene
             root.AddComponent<ArmsCue>().stage = armsStage;
             foreach (var hand in new[] { stagedArms.Left, stagedArms.Right })
             {
-                // Made while the set is out, so both hands' flags are there for the gloves' look from the first frame.
+                // The flags wake with the set: with the level, or on the map as the gloves panel opens, before any glove is pressed.
                 hand.Root.AddComponent<AnimationFlag>();
                 hand.Root.AddComponent<ArmsCue>().stage = armsStage;
             }
