@@ -119,19 +119,12 @@ public static partial class ArenaScene
             skins.skinsAnimRight = [.. stagedArms.Right.Arm.Skins];
         }
 
-        /// <summary>Joins the rig to the screens built after it: the gloves panel readies the staged arms and its gloves
-        /// have them look; the laboratory takes the rig under its camera and the right hand does the pouring.</summary>
+        /// <summary>Joins the rig to the screens built after it: the gloves panel readies the staged arms; the laboratory
+        /// takes the rig under its camera and the right hand does the pouring.</summary>
         private void StageArms()
         {
             armsStage.levelRoot = levelRoot;
             armsStage.glovesPanel = skinsPanel;
-            foreach (var button in skinsPanel.GetComponentsInChildren<SkinButton>(includeInactive: true))
-            {
-                if (button.animatorLeftHand is not null) continue;
-                button.animatorLeftHand = stagedArms.Left.Animator;
-                button.animatorRightHand = stagedArms.Right.Animator;
-                button.possibleAnimations = [.. AnimationArms.LookTriggers];
-            }
 
             if (LaboratoryRoom.Of(w) is not { } lab) return;
             var labMount = ArtKit.Marker(w, lab.Camera.Transform, "ArmsMount", ArmsAt);

@@ -25,7 +25,7 @@ public static partial class ArenaScene
             var shop = UpgradesShop.Build(w, parent, stats.Stats);
             shopPanel = shop.Panel;
             shop.Close.OnClick.Add(() => tabs.Open(BottomMenu.Tab.Arena));
-            var gloves = SkinsPanel.Build(w, parent, stats.Skins);
+            var gloves = SkinsPanel.Build(w, parent, stats.Skins, stagedArms.Left.Animator, stagedArms.Right.Animator, [.. AnimationArms.LookTriggers]);
             // The map's own screen elements, there before the panels, would stand over the gloves' showroom.
             gloves.Gloves.hideWhileOpen = [.. behind];
             skinsPanel = gloves.Panel;

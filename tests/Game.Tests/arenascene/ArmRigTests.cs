@@ -111,8 +111,8 @@ public sealed class ArmRigTests
         Assert.Equal(ArmsSwitcher.HiddenLocalPosition, Switcher.Transform.LocalPosition);
 
         var panel = rig.World.Find(SkinsPanel.PanelName)!;
-        var worn = panel.GetComponentsInChildren<SkinButton>().Single(b => b.selectedButton is { ActiveSelf: true });
-        Press(rig, worn.GameObject);
+        // The carousel opens on the worn pair; choosing it again still has the hands look.
+        Press(rig, panel.Transform.Find("Card/Choose")!.GameObject);
         // The panel covers the view: the look waits below it, at its first frame, until the panel closes.
         rig.Driver.RunFor(1f);
         Assert.Equal(ArmsStage.Step.Looking, Stage(rig).step);
@@ -216,7 +216,7 @@ public sealed class ArmRigTests
                 2 => ActiveButton(rig, "Back"),
                 3 => ActiveButton(rig, "SkinsButton"),
                 4 => panel?.Transform.Find("Card/Close")?.GameObject,
-                _ => panel?.GetComponentsInChildren<SkinButton>() is { Count: > 0 } gloves ? gloves[random.Next(gloves.Count)].GameObject : null,
+                _ => panel?.Transform.Find(random.Next(3) switch { 0 => "Card/Previous", 1 => "Card/Next", _ => "Card/Choose" })?.GameObject,
             };
             if (target is { ActiveInHierarchy: true }) Press(rig, target);
             rig.Driver.RunFrames(random.Next(0, 40));
