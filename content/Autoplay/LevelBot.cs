@@ -267,10 +267,9 @@ public sealed class LevelBot
             TapButton(skins);
             Wait(0.5f);
             TakeShot("skins-panel");
-            // The gloves on the hands, chosen again: the hands come up and show them, seen once the panel is closed.
+            // The carousel opens on the gloves worn; chosen again, the hands come up and show them once the panel is closed.
             var panel = Find("SkinsPanel");
-            var worn = panel?.GetComponentsInChildren<SkinButton>().FirstOrDefault(b => b.selectedButton is { ActiveSelf: true });
-            TapButton(worn?.GameObject);
+            TapButton(panel?.Transform.Find("Card/Choose")?.GameObject);
             TapButton(panel?.Transform.Find("Card/Close")?.GameObject);
             Wait(0.5f);
             TakeShot("gloves-look");
