@@ -20,7 +20,7 @@ internal static class ScreensRenderLoops
         world.Screen.Width = RenderWindow.Width;
         world.Screen.Height = RenderWindow.Height;
         world.Preferences.SetInt(SoleRegister.Game.PrefKeys.Money, 48);
-        world.Preferences.SetInt(SkinUnlockPanels.ProgressKey, 1);
+        world.Preferences.SetInt(SoleRegister.Game.PrefKeys.CurrentSkinUnlockProgress, 1);
         ContentRegistry.Register(world);
         world.LoadSceneNow(ContentRegistry.ScreensGalleryBuildIndex);
         var renderer = new RaylibRenderer(window.Target, logger);

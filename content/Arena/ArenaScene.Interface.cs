@@ -99,10 +99,11 @@ public static partial class ArenaScene
             var selected = fill.GameObject.AddComponent<SelectedPotion>();
             selected.handAnimatorForPotionsSkill = arms;
             selected.potionIcons = [iconImage];
-            selected.fireParticles = fireParticles.ToArray();
+            // The rig's own effects, the very arrays the switcher lights; only ice's frost is the selected potion's alone.
+            selected.fireParticles = armsSwitcher.fireParticles;
             selected.iceParticles = iceParticles.ToArray();
-            selected.lightningParticles = lightningParticles.ToArray();
-            selected.shieldParticles = shieldObjects.ToArray();
+            selected.lightningParticles = armsSwitcher.lightningParticles;
+            selected.shieldParticles = armsSwitcher.shieldParticles;
 
             var use = kit.Button(row.Transform, "UsePotion", "DRINK!", UiKit.Go, new(0f, 0.5f), new(288f, 0f), new(380f, 76f), () => DrinkPotion(selected), 34f);
             var pulse = use.GameObject.AddComponent<LegacyAnimation>();
@@ -114,6 +115,9 @@ public static partial class ArenaScene
                 fire.SetSkillUsage(false);
                 ice.SetSkillUsage(false);
                 lightning.SetSkillUsage(false);
+                armsSwitcher.StopFireParticles();
+                armsSwitcher.StopLightningParticles();
+                armsSwitcher.StopShieldParticles();
                 selected.StopPlayingParticles();
                 StaminaBar.Instance?.StopUsingStaminaField();
             });

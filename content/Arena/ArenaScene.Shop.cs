@@ -21,10 +21,20 @@ public static partial class ArenaScene
         /// <summary>The upgrades shop and the gloves panel over the map; the shop's back button also lights the arena tab.</summary>
         private void BuildShopAndSkins(Transform parent)
         {
+            var behind = parent.Children.Select(t => t.GameObject).Where(go => go.GetComponentInChildren<UiGraphic>(includeInactive: true) is not null).ToList();
             var shop = UpgradesShop.Build(w, parent, stats.Stats);
             shopPanel = shop.Panel;
             shop.Close.OnClick.Add(() => tabs.Open(BottomMenu.Tab.Arena));
-            skinsPanel = SkinsPanel.Build(w, parent, stats.Skins).Panel;
+            var gloves = SkinsPanel.Build(w, parent, stats.Skins, stagedArms.Left.Animator, stagedArms.Right.Animator, [.. AnimationArms.LookTriggers]);
+            // The map's own screen elements, there before the panels, would stand over the gloves' showroom.
+            gloves.Gloves.hideWhileOpen = [.. behind];
+            skinsPanel = gloves.Panel;
+            // One panel over the map at a time: the shop tab closes the gloves, the gloves button the shop.
+            shopPanel.AddComponent<OnEnableHook>().OnEnabled.Add(() => skinsPanel.SetActive(false));
+            skinsPanel.AddComponent<OnEnableHook>().OnEnabled.Add(() =>
+            {
+                if (shopPanel.ActiveSelf) tabs.Open(BottomMenu.Tab.Arena);
+            });
         }
 
         /// <summary>The laboratory, a room of its own far off the arena: opening it swaps the arena's camera, map and

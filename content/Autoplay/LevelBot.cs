@@ -21,7 +21,7 @@ public readonly record struct LevelResult(int Level, int Hits, int Earned, int S
 public sealed class LevelBot
 {
     /// <summary>Called at the moments worth a picture: "map", "punch-contact", "damaged-part", "piece-falling",
-    /// "skill-running", "reward-panel", "failed-panel", "skins-panel", "shop".</summary>
+    /// "skill-running", "reward-panel", "failed-panel", "skin-unlocked", "skins-panel", "gloves-look", "shop", "laboratory".</summary>
     public Action<string>? Shot { get; set; }
     public Action? AfterFrame { get; set; }
     public Func<bool>? ShouldStop { get; set; }
@@ -267,7 +267,13 @@ public sealed class LevelBot
             TapButton(skins);
             Wait(0.5f);
             TakeShot("skins-panel");
-            TapButton(Find("SkinsPanel")?.Transform.Find("Card/Close")?.GameObject);
+            // The carousel opens on the gloves worn; chosen again, the hands come up and show them once the panel is closed.
+            var panel = Find("SkinsPanel");
+            TapButton(panel?.Transform.Find("Card/Choose")?.GameObject);
+            TapButton(panel?.Transform.Find("Card/Close")?.GameObject);
+            Wait(0.5f);
+            TakeShot("gloves-look");
+            Wait(AnimationArms.LookLength);
         }
         if (Find("LabButton") is { } lab)
         {

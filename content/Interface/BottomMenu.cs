@@ -14,6 +14,9 @@ public static class BottomMenu
 
     public static readonly string[] Captions = ["STORE", "ARENA", "SHOP"];
     public const float Height = 112f;
+    /// <summary>Canvas units from the screen's bottom edge to the menu's top edge; a panel over the menu keeps above it.</summary>
+    public const float Top = BottomGap + Height;
+    private const float BottomGap = 6f;
 
     /// <summary>What the tabs do in one scene: open runs on a tap of the tab, close when another tab opens.</summary>
     public sealed record Actions(Action[] Open, Action[] Close);
@@ -36,7 +39,7 @@ public static class BottomMenu
         float height = slimAtTop ? SlimHeight : Height;
         var bar = slimAtTop
             ? kit.Ui("BottomMenu", parent, new(0.5f, 1f), new(0f, -114f), new(528f, height))
-            : kit.Ui("BottomMenu", parent, new(0.5f, 0f), new(0f, Height / 2f + 6f), new(528f, height));
+            : kit.Ui("BottomMenu", parent, new(0.5f, 0f), new(0f, BottomGap + Height / 2f), new(528f, height));
         UiKit.Image(bar, StorePictures.Rounded(528f, height, height * 0.3f), UiKit.BarBack, takesTaps: true);
         var buttons = new UiButton[Captions.Length];
         for (int p = 0; p < Captions.Length; p++)

@@ -77,9 +77,9 @@ public sealed class UiKit(World w)
     }
 
     /// <summary>A cream panel that takes every tap landing on it, so nothing behind it reacts.</summary>
-    public GameObject Card(Transform parent, string name, Vector2 position, Vector2 size)
+    public GameObject Card(Transform parent, string name, Vector2 position, Vector2 size, Vector2? anchor = null)
     {
-        var card = Ui(name, parent, new(0.5f, 0.5f), position, size);
+        var card = Ui(name, parent, anchor ?? new(0.5f, 0.5f), position, size);
         Image(card, StorePictures.Rounded(size.X, size.Y, 36f), Cream, takesTaps: true);
         return card;
     }

@@ -72,7 +72,9 @@ public class MoveOnCurve : Component
 
     public void StartMovingOnCurve(Vector3 startPoint, Vector3 targetPoint, HitType typeOfHit)
     {
-        if (isHitting)
+        // An arm put away (the staged arms out in its place) throws nothing: its cooldown could not run to clear the
+        // gate, which would lock both arms for good.
+        if (isHitting || !GameObject.ActiveInHierarchy)
             return;
         isHitting = true;
         // The only timed work of an arm is the glitch that follows an impact.

@@ -48,13 +48,15 @@ public class HorizontalScroll3D : Component
     protected override void Update()
     {
         if (isSnapping || ignoreDrag) return;
-        if (Input.PointerDown) isDragging = true;
+        bool pressed = Input.PointerDown;
+        if (pressed) isDragging = true;
         if (Input.PointerUp)
         {
             isDragging = false;
             SnapToClosestPoint();
         }
-        else if (isDragging && Input.PointerHeld && snapPoints.Length > 0 && target is not null)
+        // The press frame's motion is the jump from wherever the pointer was before (a finger lands anywhere), not a drag.
+        else if (!pressed && isDragging && Input.PointerHeld && snapPoints.Length > 0 && target is not null)
         {
             float left = snapPoints[0].Transform.Position.X;
             float right = snapPoints[^1].Transform.Position.X;

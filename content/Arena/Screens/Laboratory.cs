@@ -8,9 +8,11 @@ using Color = SoleRegister.Engine.Color;
 namespace SoleRegister.Content.Arena.Screens;
 
 /// <summary>What a scene wires of the laboratory: the switcher (its <c>SwitchScene</c> opens and closes it), the lab's
-/// 3D set and its screen, the flask's liquid, the pour, the potion buttons and the pour and back buttons.</summary>
+/// 3D set, its camera and its screen, the flask and its liquid, the bottle's pour, the potion buttons and the pour and
+/// back buttons; the room (which pour the pour button starts) and the liquid's look, which the potion buttons tint.</summary>
 public sealed record LaboratoryHandle(LaboratoryScreenSwitcher Switcher, GameObject LabSet, GameObject LabScreen, Liquid Liquid,
-    FlaskSurface Surface, ActivateLiquidFillUp Pour, PotionButton[] PotionButtons, UiButton PourButton, UiButton Back);
+    FlaskSurface Surface, ActivateLiquidFillUp Pour, PotionButton[] PotionButtons, UiButton PourButton, UiButton Back,
+    Camera Camera, Transform Flask, GameObject Bottle, Material LiquidLook, LaboratoryRoom Room);
 
 /// <summary>The laboratory: a bench with a big flask, a potion bottle that tips into it and the liquid that rises and
 /// sloshes; under it a row of potion buttons and the pour and back buttons. Shown in place of the arena by its
@@ -22,6 +24,8 @@ public static class Laboratory
     /// <summary>Saved index of the potion the potion buttons selected.</summary>
     public const string SelectedPotionKey = "SelectedPotionIndex";
     public const float EmptyFill = 0.62f, FullFill = -0.28f, FillSeconds = 2.4f;
+    /// <summary>The top of the pour's stream in the flask's space, where whatever pours should be tipped over.</summary>
+    public static readonly Vector3 StreamTop = new(0.18f, 1.8f, 0f);
     private const float LiquidHeight = 1.3f, LiquidRadius = 0.5f, StreamLength = 0.65f;
 
     /// <param name="place">Where the lab's set stands in the world, away from the arena.</param>
@@ -89,9 +93,9 @@ public static class Laboratory
         fillUp.PlayAutomatically = false;
         fillUp.Clip = ScreenClips.FillUp(FillSeconds, EmptyFill, FullFill, "Liquid", "Stream", StreamLength);
         // The pour's stream, from the tipped bottle's neck down into the flask; zero-high until the bottle tips.
-        ArtKit.Part(w, flask.Transform, "Stream", Mesh.Cylinder, liquidColor, new Vector3(0.33f, 1.3f, 0f), new Vector3(0.07f, 0f, 0.07f));
+        ArtKit.Part(w, flask.Transform, "Stream", Mesh.Cylinder, liquidColor, StreamTop - new Vector3(0f, StreamLength, 0f), new Vector3(0.07f, 0f, 0.07f));
 
-        var bottle = ArtKit.Marker(w, set.Transform, "PourBottle", new Vector3(0.9f, 2f, 0f));
+        var bottle = ArtKit.Marker(w, set.Transform, "PourBottle", new Vector3(0.75f, 1.85f, 0f));
         ArtKit.Part(w, bottle.Transform, "Bulb", Mesh.Sphere, liquidColor, new Vector3(0f, 0f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
         ArtKit.Part(w, bottle.Transform, "Neck", Mesh.Cylinder, glass, new Vector3(-0.1f, 0.3f, 0f), new Vector3(0.16f, 0.2f, 0.16f), new Vector3(0f, 0f, 20f));
         ArtKit.Part(w, bottle.Transform, "Cork", Mesh.Cylinder, Color.FromHex("#B07A4A"), new Vector3(-0.17f, 0.5f, 0f), new Vector3(0.18f, 0.06f, 0.18f), new Vector3(0f, 0f, 20f));
@@ -113,21 +117,27 @@ public static class Laboratory
         for (int i = 0; i < potions.Length; i++)
             buttons[i] = PotionButtonOf(kit, row.Transform, potions, i, new(-240f + step * (i + 0.5f), 0f), liquidColor);
 
+        var switcherObject = w.CreateObject("LaboratorySwitcher", canvas);
+        var room = switcherObject.AddComponent<LaboratoryRoom>();
+        room.pour = pour;
         UiButton pourButton = null!;
         pourButton = kit.Button(screen.Transform, "Pour", "POUR", UiKit.Go, new(0.5f, 0f), new(0f, 178f), new(300f, 84f), () =>
         {
-            pour.StartToPourLiquid();
+            room.pour?.StartToPourLiquid();
             pourButton.Interactable = false;
         }, 36f);
         var back = kit.Button(screen.Transform, "Back", "BACK TO ARENA", UiKit.Ink, new(0.5f, 0f), new(0f, 84f), new(320f, 70f), () => { }, 28f);
 
-        var switcher = w.CreateObject("LaboratorySwitcher", canvas).AddComponent<LaboratoryScreenSwitcher>();
+        var switcher = switcherObject.AddComponent<LaboratoryScreenSwitcher>();
         switcher.labScene = [set, screen];
         switcher.mainScene = mainScene;
         back.OnClick.Add(switcher.SwitchScene);
         set.SetActive(false);
         screen.SetActive(false);
-        return new LaboratoryHandle(switcher, set, screen, liquid, surface, pour, buttons, pourButton, back);
+        var handle = new LaboratoryHandle(switcher, set, screen, liquid, surface, pour, buttons, pourButton, back,
+            camera, flask.Transform, bottle, liquidColor, room);
+        room.handle = handle;
+        return handle;
     }
 
     private static PotionButton PotionButtonOf(UiKit kit, Transform row, Potion[] potions, int index, Vector2 at, Material liquid)

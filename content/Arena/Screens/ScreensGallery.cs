@@ -13,6 +13,8 @@ public static class ScreensGallery
 {
     public const int BuildIndex = 7;
     public const string Name = "ScreensGallery";
+    /// <summary>The card that holds the arena's strip toward the next gloves, as the reward panel does.</summary>
+    public const string ProgressPanelName = "SkinProgressPanel";
 
     /// <summary>The screens the gallery can show, in tab order.</summary>
     public enum GalleryScreen { Shop, Skins, NewSkin, Progress, Laboratory }
@@ -48,11 +50,27 @@ public static class ScreensGallery
 
         var shop = UpgradesShop.Build(w, canvas.Transform, assets.Stats);
         var skins = SkinsPanel.Build(w, canvas.Transform, assets.Skins);
-        var unlock = SkinUnlockPanels.Build(w, canvas.Transform, assets.Skins, assets.UnlockSteps);
+        var progress = kit.Panel(canvas.Transform, ProgressPanelName, new(480f, 250f), out var progressCard);
+        kit.Text(progressCard.Transform, "Title", "NEXT GLOVES", 42f, UiKit.Accent, new(0.5f, 1f), new(0f, -60f), new(440f, 56f));
+        kit.Text(progressCard.Transform, "Subtitle", "every level you finish fills it up", 19f, UiKit.Ink, new(0.5f, 1f), new(0f, -104f), new(440f, 30f), bold: false);
+        SkinUnlockHandle? unlock = null;
+        void CloseUnlocked()
+        {
+            unlock!.UnlockedPanel.SetActive(false);
+            foreach (var child in unlock.Unlocker.worldkinUnlockerHolder!.Transform.Children)
+                child.GameObject.SetActive(false);
+        }
+        unlock = SkinUnlockPanels.Build(w, canvas.Transform, progressCard.Transform, new Vector2(0f, -176f), canvas.Transform, assets.Skins, assets.UnlockSteps,
+            () =>
+            {
+                SkinUnlockPanels.WearNewest(unlock!.Unlocker);
+                CloseUnlocked();
+            },
+            CloseUnlocked);
         var lab = Laboratory.Build(w, canvas.Transform, assets.Potions, [backdrop], new Vector3(40f, 0f, 0f));
 
         var conductor = canvas.AddComponent<GalleryConductor>();
-        conductor.Set(shop, skins, unlock, lab, hands, wallet);
+        conductor.Set(shop, skins, unlock, progress, lab, hands, wallet);
         for (int i = 0; i < TabCaptions.Length; i++)
         {
             var screen = (GalleryScreen)i;
@@ -97,15 +115,18 @@ public static class ScreensGallery
         public UpgradesShopHandle? Shop { get; private set; }
         public SkinsPanelHandle? Skins { get; private set; }
         public SkinUnlockHandle? Unlock { get; private set; }
+        /// <summary>The card the strip toward the next gloves sits on.</summary>
+        public GameObject? ProgressPanel { get; private set; }
         public LaboratoryHandle? Lab { get; private set; }
         public SkinsManager? Hands { get; private set; }
         public GalleryScreen Showing { get; private set; }
 
         private GameObject? wallet;
 
-        public void Set(UpgradesShopHandle shop, SkinsPanelHandle skins, SkinUnlockHandle unlock, LaboratoryHandle lab, SkinsManager hands, GameObject walletDisplay)
+        public void Set(UpgradesShopHandle shop, SkinsPanelHandle skins, SkinUnlockHandle unlock, GameObject progressPanel, LaboratoryHandle lab,
+            SkinsManager hands, GameObject walletDisplay)
         {
-            (Shop, Skins, Unlock, Lab, Hands, wallet) = (shop, skins, unlock, lab, hands, walletDisplay);
+            (Shop, Skins, Unlock, ProgressPanel, Lab, Hands, wallet) = (shop, skins, unlock, progressPanel, lab, hands, walletDisplay);
         }
 
         public void Show(GalleryScreen screen)
@@ -116,7 +137,7 @@ public static class ScreensGallery
             wallet?.SetActive(screen != GalleryScreen.Laboratory);
             Shop.Panel.SetActive(screen == GalleryScreen.Shop);
             Skins.Panel.SetActive(screen == GalleryScreen.Skins);
-            Unlock.ProgressPanel.SetActive(false);
+            ProgressPanel?.SetActive(false);
             Unlock.UnlockedPanel.SetActive(false);
             if (screen is GalleryScreen.Progress or GalleryScreen.NewSkin)
             {
@@ -124,7 +145,10 @@ public static class ScreensGallery
                 Unlock.Unlocker.SetUpCurrentSkin();
             }
             if (screen == GalleryScreen.Progress)
-                Unlock.ProgressPanel.SetActive(true);
+            {
+                ProgressPanel?.SetActive(true);
+                Unlock.ProgressStrip.SetActive(true);
+            }
             if (screen == GalleryScreen.NewSkin)
             {
                 // Shows the skin that unlocks next, as it will look the moment it does.

@@ -8,107 +8,106 @@ using Color = SoleRegister.Engine.Color;
 namespace SoleRegister.Content.Arena.Screens;
 
 /// <summary>What a scene wires of the skin unlocking: the unlocker (call its level-finish step when a level is won),
-/// the panel that announces a new skin with its wear and continue buttons, and the progress panel with its bar and
-/// continue button. Give the two panels to the shell's panels manager.</summary>
-public sealed record SkinUnlockHandle(SkinUnlocker Unlocker, GameObject UnlockedPanel, UiButton Wear, UiButton UnlockedContinue,
-    GameObject ProgressPanel, ProgressBar Bar, UiButton ProgressContinue);
+/// the panel that announces a new skin with its wear and later buttons, and the strip toward the next skin with its
+/// bar. Give the panel and the strip to the shell's panels manager.</summary>
+public sealed record SkinUnlockHandle(SkinUnlocker Unlocker, GameObject UnlockedPanel, UiButton Wear, UiButton Later,
+    GameObject ProgressStrip, ProgressBar Bar);
 
-/// <summary>The skin unlocking screens: a panel that shows the skin just unlocked in a burst of rays, and one that shows
-/// the next skin filling up over its outline as finished levels add their steps.</summary>
+/// <summary>The skin unlocking screens: a strip that fills toward the next gloves as finished levels add their steps,
+/// and a panel that shows the gloves just unlocked in a burst of rays. The first skin is worn from the start, so the
+/// unlocker walks the skins after it, and its saved counters are the arena's.</summary>
 public static class SkinUnlockPanels
 {
     public const string UnlockedPanelName = "SkinUnlockedPanel";
-    public const string ProgressPanelName = "SkinProgressPanel";
-    /// <summary>Saved count of finished levels made toward the skin being unlocked.</summary>
-    public const string ProgressKey = "SkinUnlockProgress";
+    public const string ProgressStripName = "SkinProgress";
+    public const float StripWidth = 420f, StripHeight = 64f;
 
-    public static SkinUnlockHandle Build(World w, Transform parent, Skin[] skins, int[] unlockSteps)
+    /// <summary>The whole set at once: the strip on <paramref name="progressCard"/> at <paramref name="stripAt"/> (from
+    /// the card's top), the panel under <paramref name="panels"/> and the unlocker under <paramref name="unlockerParent"/>.</summary>
+    public static SkinUnlockHandle Build(World w, Transform panels, Transform progressCard, Vector2 stripAt, Transform unlockerParent,
+        Skin[] skins, int[] unlockSteps, Action wear, Action later)
+    {
+        var kit = new UiKit(w);
+        var (bar, next, strip) = BuildProgressStrip(kit, progressCard, stripAt);
+        var (panel, displays, wearButton, laterButton) = BuildUnlockedPanel(kit, panels, skins, wear, later);
+        var unlocker = BuildUnlocker(w, unlockerParent, skins, unlockSteps, bar, next, displays);
+        return new SkinUnlockHandle(unlocker, panel, wearButton, laterButton, strip, bar);
+    }
+
+    /// <summary>The strip toward the next skin: its picture and a bar with the percentage, hidden until shown.</summary>
+    public static (ProgressBar Bar, UiImage Next, GameObject Strip) BuildProgressStrip(UiKit kit, Transform card, Vector2 at)
     {
         ScreenPictures.Register();
         StorePictures.Register();
-        var kit = new UiKit(w);
-
-        // The first skin is worn from the start: a fresh save begins by unlocking the second.
-        if (skins.Length > 1 && !w.Preferences.HasKey(PrefKeys.CurrentSkinToUnlock))
-            w.Preferences.SetInt(PrefKeys.CurrentSkinToUnlock, 1);
-
-        var progress = kit.Panel(parent, ProgressPanelName, new(480f, 560f), out var progressCard);
-        var pc = progressCard.Transform;
-        kit.Text(pc, "Title", "NEXT SKIN", 42f, UiKit.Accent, new(0.5f, 1f), new(0f, -56f), new(440f, 56f));
-        kit.Text(pc, "Subtitle", "every level you finish fills it up", 19f, UiKit.Ink, new(0.5f, 1f), new(0f, -100f), new(440f, 30f), bold: false);
-        var outline = UiKit.Image(kit.Ui("Outline", pc, new(0.5f, 0.5f), new(0f, 40f), new(230f, 230f)), ScreenPictures.LockedGlove, Color.White);
-        var filling = UiKit.Image(kit.Ui("Filling", pc, new(0.5f, 0.5f), new(0f, 40f), new(230f, 230f)), null, Color.White);
-        filling.FillMethod = FillMethod.Vertical;
-        filling.FillOrigin = FillOrigin.Bottom;
-        filling.FillAmount = 0f;
-        var fill = kit.Bar(pc, "Fill", new(0.5f, 0f), new(0f, 170f), new(380f, 40f), UiKit.Go);
+        var strip = kit.Ui(ProgressStripName, card, new(0.5f, 1f), at, new(StripWidth, StripHeight));
+        UiKit.Image(strip, StorePictures.Rounded(StripWidth, StripHeight, 26f), new Color(0.9f, 0.85f, 0.76f, 0.6f));
+        var next = UiKit.Image(kit.Ui("NextSkin", strip.Transform, new(0f, 0.5f), new(40f, 0f), new(52f, 52f)), ScreenPictures.LockedGlove, Color.White);
+        var fill = kit.Bar(strip.Transform, "SkinBar", new(0f, 0.5f), new(230f, 0f), new(290f, 28f), UiKit.Sun);
         fill.FillAmount = 0f;
-        var percent = kit.Text(pc, "Percent", "0%", 24f, Color.White, new(0.5f, 0f), new(0f, 170f), new(200f, 36f));
-        percent.Outline = true;
-        percent.OutlineColor = new Color(0f, 0f, 0f, 0.35f);
-        var bar = progress.AddComponent<ProgressBar>();
+        var bar = fill.GameObject.AddComponent<ProgressBar>();
         bar.progressBar = fill;
-        bar.mirrorProgressBar = filling;
-        bar.progressPercentageText = percent;
-        bar.startProgressUpdateDelay = 0.4f;
-        bar.updateSpeed = 4f;
-        bar.dynamicColorIndicator = new Gradient([(0f, UiKit.Accent), (0.5f, UiKit.Sun), (1f, UiKit.Go)]);
-        var progressContinue = kit.Button(pc, "Continue", "CONTINUE", UiKit.Go, new(0.5f, 0f), new(0f, 70f), new(280f, 76f), () => progress.SetActive(false), 30f);
+        bar.canUpdate = true;
+        bar.isUsingDynamicColorIndicator = false;
+        bar.progressPercentageText = kit.Text(fill.Transform, "Percent", "", 18f, Color.White, new(0.5f, 0.5f), Vector2.Zero, new(280f, 26f));
+        strip.SetActive(false);
+        return (bar, next, strip);
+    }
 
-        var unlocked = kit.Panel(parent, UnlockedPanelName, new(480f, 620f), out var unlockedCard);
-        var uc = unlockedCard.Transform;
-        kit.Text(uc, "Title", "NEW SKIN!", 48f, UiKit.Accent, new(0.5f, 1f), new(0f, -60f), new(440f, 62f));
-        var rays = kit.Ui("Rays", uc, new(0.5f, 0.5f), new(0f, 80f), new(320f, 320f));
+    /// <summary>Announces newly unlocked gloves: one display per skin the unlocker can unlock (the unlocker shows the one it
+    /// just unlocked), with its name, over slowly turning rays.</summary>
+    public static (GameObject Panel, GameObject Displays, UiButton Wear, UiButton Later) BuildUnlockedPanel(UiKit kit, Transform parent,
+        Skin[] skins, Action wear, Action later)
+    {
+        ScreenPictures.Register();
+        StorePictures.Register();
+        var panel = kit.Panel(parent, UnlockedPanelName, new(460f, 580f), out var card);
+        var c = card.Transform;
+        kit.Text(c, "Title", "NEW GLOVES!", 46f, UiKit.Accent, new(0.5f, 1f), new(0f, -64f), new(440f, 64f));
+        var rays = kit.Ui("Rays", c, new(0.5f, 1f), new(0f, -220f), new(280f, 280f));
         UiKit.Image(rays, StorePictures.Star, new Color(1f, 0.85f, 0.35f, 0.55f));
         var spin = rays.AddComponent<LegacyAnimation>();
         spin.Clip = new AnimationClip("Spin", 6f, WrapMode.Loop).SetCurve("", ClipProperty.LocalEulerZ, ScreenClips.Keys((0f, 0f), (6f, 360f)));
-        var big = UiKit.Image(kit.Ui("Skin", uc, new(0.5f, 0.5f), new(0f, 80f), new(240f, 240f)), null, Color.White);
-        var displays = kit.Ui("Displays", uc, new(0.5f, 0.5f), new(0f, -78f), new(440f, 40f));
-        foreach (var skin in skins)
+        var displays = kit.Ui("Displays", c, new(0.5f, 1f), new(0f, -220f), new(200f, 200f));
+        for (int i = 1; i < skins.Length; i++)
         {
-            var label = kit.Text(displays.Transform, "Display_" + skin.name, skin.name.ToUpperInvariant() + " GLOVES", 30f, UiKit.Ink, new(0.5f, 0.5f), Vector2.Zero, new(440f, 40f));
-            label.GameObject.SetActive(false);
+            var look = kit.Ui("Display" + i, displays.Transform, new(0.5f, 0.5f), Vector2.Zero, new(200f, 200f));
+            UiKit.Image(look, skins[i].icon, Color.White);
+            kit.Text(look.Transform, "Name", skins[i].name.ToUpperInvariant() + " GLOVES", 30f, UiKit.Ink, new(0.5f, 0f), new(0f, -42f), new(420f, 40f));
+            look.SetActive(false);
         }
+        var wearButton = kit.Button(c, "Wear", "WEAR THEM", UiKit.Go, new(0.5f, 0f), new(0f, 140f), new(300f, 90f), wear, 36f);
+        var laterButton = kit.Button(c, "Later", "LATER", UiKit.Track, new(0.5f, 0f), new(0f, 50f), new(200f, 62f), later, 26f);
+        return (panel, displays, wearButton, laterButton);
+    }
 
-        var unlocker = w.CreateObject("SkinUnlocker", parent).AddComponent<SkinUnlocker>();
-        unlocker.worldkinUnlockerHolder = displays;
-        unlocker.currentUnlockProgressPref = ProgressKey;
-        unlocker.stepsToUnlockCurrentSkin = unlockSteps;
-        unlocker.lockedSkinImageWithOutline = outline;
-        unlocker.lockedSkinImagesWithOutline = skins.Select(_ => (string?)ScreenPictures.LockedGlove).ToArray();
+    /// <summary>The unlocker over every skin after the first, its counters under the arena's keys.</summary>
+    public static SkinUnlocker BuildUnlocker(World w, Transform parent, Skin[] skins, int[] unlockSteps, ProgressBar bar, UiImage nextSkin, GameObject displays)
+    {
+        var go = w.CreateObject("SkinUnlocker", parent);
+        go.SetActive(false);
+        var unlocker = go.AddComponent<SkinUnlocker>();
+        unlocker.currentSkinToUnlockPref = PrefKeys.CurrentSkinToUnlock;
+        unlocker.currentUnlockProgressPref = PrefKeys.CurrentSkinUnlockProgress;
+        unlocker.stepsToUnlockCurrentSkin = unlockSteps.Length > 1 ? unlockSteps[1..] : [];
+        unlocker.skins = skins.Length > 1 ? skins[1..] : [];
+        unlocker.lockedSkinImagesWithOutline = [.. unlocker.skins.Select(s => s?.icon)];
+        unlocker.lockedSkinImageWithOutline = nextSkin;
         unlocker.progressBarUnlockableSkins = [bar];
-        unlocker.skinProgressImages = [filling];
-        unlocker.skins = skins;
-
-        void CloseUnlocked()
-        {
-            unlocked.SetActive(false);
-            foreach (var child in displays.Transform.Children)
-                child.GameObject.SetActive(false);
-        }
-        var wear = kit.Button(uc, "Wear", "WEAR THEM", UiKit.Go, new(0.5f, 0f), new(0f, 150f), new(300f, 76f), () =>
-        {
-            WearNewest(unlocker);
-            CloseUnlocked();
-        }, 30f);
-        UiRect.Of(wear.GameObject.GetComponentInChildren<UiText>(includeInactive: true)!.GameObject).Place(new(0.5f, 0.5f), new(26f, 0f), new(240f, 76f));
-        var small = UiKit.Image(kit.Ui("Glove", wear.Transform, new(0f, 0.5f), new(44f, 2f), new(58f, 58f)), null, Color.White);
-        var setUp = unlocked.AddComponent<FeatureUnlockedPanelSetUp>();
-        setUp.featureImage1 = big;
-        setUp.featureImage2 = small;
-        var unlockedContinue = kit.Button(uc, "Continue", "LATER", UiKit.Track, new(0.5f, 0f), new(0f, 62f), new(220f, 64f), CloseUnlocked, 26f);
-        return new SkinUnlockHandle(unlocker, unlocked, wear, unlockedContinue, progress, bar, progressContinue);
+        unlocker.worldkinUnlockerHolder = displays;
+        go.SetActive(true);
+        return unlocker;
     }
 
     /// <summary>Puts the skin just unlocked on the hands and saves it as the choice.</summary>
     public static void WearNewest(SkinUnlocker unlocker)
     {
-        int index = unlocker.GetCurrentlyUnlockableSkinIndex() - 1;
+        // The unlocker's list leaves out the first skin, so the one it unlocked last is its count in the full list.
+        int index = unlocker.GetCurrentlyUnlockableSkinIndex();
         if (unlocker.Get_Unlocked_SkinToUse_Previous() is not { } skin)
             return;
         unlocker.Set_UnlockAtStart(true, skin);
         unlocker.Set_VideoIsNeededToUse(false, skin);
-        unlocker.World.Preferences.SetInt(PrefKeys.SelectedSkinIndex, index);
+        SkinButton.SaveSelectedSkinByIndex(index);
         SkinsManager.Instance?.EnableSkin(index);
     }
 }

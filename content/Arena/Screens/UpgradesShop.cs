@@ -17,6 +17,8 @@ public sealed record UpgradesShopHandle(GameObject Panel, UpgradableObject[] Row
 public static class UpgradesShop
 {
     public const string PanelName = "UpgradesShop";
+    /// <summary>Canvas units between the bottom menu's top edge and the card.</summary>
+    public const float CardGap = 12f;
 
     /// <summary>What each stat does for the player, by the stat's saved name.</summary>
     public static string BlurbOf(string statName) => statName switch
@@ -48,9 +50,10 @@ public static class UpgradesShop
         var kit = new UiKit(w);
         var panel = kit.Stretch(PanelName, parent);
         UiKit.Image(panel, null, UiKit.Dim, takesTaps: true);
-        const float rowHeight = 120f, rowGap = 12f;
-        float cardHeight = 128f + stats.Length * (rowHeight + rowGap) + 104f;
-        var card = kit.Card(panel.Transform, "Card", new(0f, 0f), new(508f, cardHeight));
+        const float rowHeight = 112f, rowGap = 10f;
+        float cardHeight = 128f + stats.Length * (rowHeight + rowGap) + 96f;
+        // The card stands on the bottom menu's top edge, so the menu covers none of it.
+        var card = kit.Card(panel.Transform, "Card", new(0f, BottomMenu.Top + CardGap + cardHeight / 2f), new(508f, cardHeight), anchor: new(0.5f, 0f));
         var c = card.Transform;
         kit.Text(c, "Title", "UPGRADES", 44f, UiKit.Accent, new(0.5f, 1f), new(0f, -50f), new(460f, 56f));
         kit.Text(c, "Subtitle", "spend your coins to hit harder", 19f, UiKit.Ink, new(0.5f, 1f), new(0f, -92f), new(460f, 30f), bold: false);
@@ -60,7 +63,7 @@ public static class UpgradesShop
         for (int i = 0; i < stats.Length; i++)
             (rows[i], buys[i]) = Row(kit, c, stats[i], -124f - rowHeight / 2f - i * (rowHeight + rowGap), rowHeight);
 
-        var close = kit.Button(c, "Close", "BACK", UiKit.Ink, new(0.5f, 0f), new(0f, 56f), new(240f, 68f), () => panel.SetActive(false), 30f);
+        var close = kit.Button(c, "Close", "BACK", UiKit.Ink, new(0.5f, 0f), new(0f, 52f), new(240f, 64f), () => panel.SetActive(false), 30f);
         panel.SetActive(false);
         return new UpgradesShopHandle(panel, rows, buys, close);
     }

@@ -93,8 +93,8 @@ public static class ArmModels
     public enum PunchKind { Straight, Hook, Top }
 
     /// <summary>Rest points of the left arm in the rig's space (the right arm mirrors them): shoulder, elbow, fist.</summary>
-    private static readonly Vector3 RestShoulder = new(-0.92f, -0.12f, 0f);
-    private static readonly Vector3 RestHint = new(-1.5f, -0.7f, 0.5f);
+    internal static readonly Vector3 RestShoulder = new(-0.92f, -0.12f, 0f);
+    internal static readonly Vector3 RestHint = new(-1.5f, -0.7f, 0.5f);
 
     private static readonly ConcurrentDictionary<(string, int), Mesh> Gloves = new();
 
@@ -121,9 +121,19 @@ public static class ArmModels
         return new ArmRig { Root = root, Animator = animator, Left = left, Right = right, AimTarget = aim.Transform };
     }
 
-    private static Vector3 Mirror(Vector3 v, bool left) => left ? v : new Vector3(-v.X, v.Y, v.Z);
+    /// <summary>The arm's shoulder, elbow and fist at rest, in the rig's space. The guard: the upper arm reaches forward
+    /// and a little down, the forearm rises to hold the fist before the chin.</summary>
+    internal static (Vector3 Shoulder, Vector3 Elbow, Vector3 Fist) RestChain(bool left)
+    {
+        var shoulder = Mirror(RestShoulder, left);
+        var elbow = shoulder + Mirror(Vector3.Normalize(new Vector3(0.05f, -0.2f, 1f)) * UpperArmLength, left);
+        var fist = elbow + Mirror(Vector3.Normalize(new Vector3(0.32f, 0.62f, 0.72f)) * ForearmLength, left);
+        return (shoulder, elbow, fist);
+    }
 
-    private static ArmParts BuildArm(World world, Transform rig, Transform aim, bool left)
+    internal static Vector3 Mirror(Vector3 v, bool left) => left ? v : new Vector3(-v.X, v.Y, v.Z);
+
+    internal static ArmParts BuildArm(World world, Transform rig, Transform aim, bool left)
     {
         string s = Suffix(left);
         var sleeve = ArtKit.SharedMaterial(world, "ArmSleeve", ArenaPalette.Sleeve);
@@ -131,10 +141,7 @@ public static class ArmModels
         var skin = ArtKit.SharedMaterial(world, "ArmForearm", ArenaPalette.Forearm);
 
         var arm = ArtKit.Marker(world, rig, ArmName(left), Vector3.Zero);
-        var shoulderAt = Mirror(RestShoulder, left);
-        // The guard: the upper arm reaches forward and a little down, the forearm rises to hold the fist before the chin.
-        var elbowAt = shoulderAt + Mirror(Vector3.Normalize(new Vector3(0.05f, -0.2f, 1f)) * UpperArmLength, left);
-        var fistAt = elbowAt + Mirror(Vector3.Normalize(new Vector3(0.32f, 0.62f, 0.72f)) * ForearmLength, left);
+        var (shoulderAt, elbowAt, fistAt) = RestChain(left);
 
         var shoulder = ArtKit.Marker(world, arm.Transform, $"Shoulder_{s}", shoulderAt);
         var elbow = ArtKit.Marker(world, shoulder.Transform, $"Elbow_{s}", elbowAt - shoulderAt);
@@ -198,7 +205,7 @@ public static class ArmModels
         go.Transform.LocalRotation = FromTo(Vector3.UnitY, Vector3.Normalize(span));
     }
 
-    private static Quaternion FromTo(Vector3 from, Vector3 to)
+    internal static Quaternion FromTo(Vector3 from, Vector3 to)
     {
         float dot = Math.Clamp(Vector3.Dot(from, to), -1f, 1f);
         var axis = Vector3.Cross(from, to);
@@ -309,21 +316,29 @@ public static class ArmModels
     /// <summary>A slow breathing sway, the two arms out of step.</summary>
     public static AnimationClip IdleClip()
     {
-        var clip = new AnimationClip(IdleState, 2.4f, WrapMode.Loop);
+        var clip = new AnimationClip(IdleState, IdleLength, WrapMode.Loop);
         foreach (bool left in new[] { true, false })
-        {
-            var rest = Mirror(RestShoulder, left);
-            float phase = left ? 0f : 1.2f;
-            clip.SetCurve(ShoulderPath(left), ClipProperty.LocalPositionY,
-                ArtKit.Curve((0f, rest.Y + Bob(phase)), (0.6f, rest.Y + Bob(phase + 0.6f)), (1.2f, rest.Y + Bob(phase + 1.2f)), (1.8f, rest.Y + Bob(phase + 1.8f)), (2.4f, rest.Y + Bob(phase))));
-            clip.SetCurve(ShoulderPath(left), ClipProperty.LocalPositionZ, ArtKit.Curve((0f, rest.Z), (2.4f, rest.Z)));
-            clip.SetCurve(ShoulderPath(left), ClipProperty.LocalPositionX, ArtKit.Curve((0f, rest.X), (1.2f, rest.X + (left ? 0.02f : -0.02f)), (2.4f, rest.X)));
-            clip.SetFloatCurve(IkPath(left), nameof(TwoBoneIkConstraint.Weight), ArtKit.Curve((0f, 0f), (2.4f, 0f)), typeof(TwoBoneIkConstraint));
-            var hint = Mirror(RestHint, left);
-            clip.SetCurve(HintPath(left), ClipProperty.LocalPositionX, ArtKit.Curve((0f, hint.X), (2.4f, hint.X)));
-            clip.SetCurve(HintPath(left), ClipProperty.LocalPositionY, ArtKit.Curve((0f, hint.Y), (2.4f, hint.Y)));
-        }
+            IdleSway(clip, left);
         return clip;
+    }
+
+    public const float IdleLength = 2.4f;
+
+    /// <summary>One arm's part of the idle: the shoulder bobbing out of step with the other arm's, the IK let go and
+    /// the elbow's lean at rest. The paths start at the arm's parent, where the arm's state machine is.</summary>
+    internal static void IdleSway(AnimationClip clip, bool left)
+    {
+        const float l = IdleLength;
+        var rest = Mirror(RestShoulder, left);
+        float phase = left ? 0f : 1.2f;
+        clip.SetCurve(ShoulderPath(left), ClipProperty.LocalPositionY,
+            ArtKit.Curve((0f, rest.Y + Bob(phase)), (0.6f, rest.Y + Bob(phase + 0.6f)), (1.2f, rest.Y + Bob(phase + 1.2f)), (1.8f, rest.Y + Bob(phase + 1.8f)), (l, rest.Y + Bob(phase))));
+        clip.SetCurve(ShoulderPath(left), ClipProperty.LocalPositionZ, ArtKit.Curve((0f, rest.Z), (l, rest.Z)));
+        clip.SetCurve(ShoulderPath(left), ClipProperty.LocalPositionX, ArtKit.Curve((0f, rest.X), (1.2f, rest.X + (left ? 0.02f : -0.02f)), (l, rest.X)));
+        clip.SetFloatCurve(IkPath(left), nameof(TwoBoneIkConstraint.Weight), ArtKit.Curve((0f, 0f), (l, 0f)), typeof(TwoBoneIkConstraint));
+        var hint = Mirror(RestHint, left);
+        clip.SetCurve(HintPath(left), ClipProperty.LocalPositionX, ArtKit.Curve((0f, hint.X), (l, hint.X)));
+        clip.SetCurve(HintPath(left), ClipProperty.LocalPositionY, ArtKit.Curve((0f, hint.Y), (l, hint.Y)));
     }
 
     private static float Bob(float t) => 0.035f * MathF.Sin(t / 2.4f * MathF.Tau);

@@ -24,6 +24,21 @@ internal sealed class ArenaSceneRig : IDisposable
         Bot = new LevelBot(World, Driver);
     }
 
+    /// <summary>The arena in a level: the map's play button pressed, the level's first frame run.</summary>
+    public static ArenaSceneRig InLevel(int level = 1, int seed = 5, Action<PreferenceStore>? save = null, bool developerMode = true)
+    {
+        var rig = new ArenaSceneRig(seed, developerMode: developerMode, save: prefs =>
+        {
+            prefs.SetInt(PrefKeys.ArenaLevel, level);
+            save?.Invoke(prefs);
+        });
+        rig.Driver.RunFrames(2);
+        rig.TapUi("Play");
+        rig.Until(() => rig.Conductor is { step: ArenaConductor.Step.Playing }, 2f, "the level to start");
+        rig.Driver.RunFrames(2);
+        return rig;
+    }
+
     public CaptureLogSink Log { get; } = new();
     public PreferenceStore Prefs { get; }
     public World World { get; }

@@ -7,20 +7,8 @@ namespace SoleRegister.Game.Tests.ArenaScenes;
 
 public sealed class ArenaSceneTests
 {
-    /// <summary>The arena in a level: the map's play button pressed, the level's first frame run.</summary>
-    private static ArenaSceneRig InLevel(int level = 1, int seed = 5, Action<PreferenceStore>? save = null, bool developerMode = true)
-    {
-        var rig = new ArenaSceneRig(seed, developerMode: developerMode, save: prefs =>
-        {
-            prefs.SetInt(PrefKeys.ArenaLevel, level);
-            save?.Invoke(prefs);
-        });
-        rig.Driver.RunFrames(2);
-        rig.TapUi("Play");
-        rig.Until(() => rig.Conductor is { step: ArenaConductor.Step.Playing }, 2f, "the level to start");
-        rig.Driver.RunFrames(2);
-        return rig;
-    }
+    private static ArenaSceneRig InLevel(int level = 1, int seed = 5, Action<PreferenceStore>? save = null, bool developerMode = true) =>
+        ArenaSceneRig.InLevel(level, seed, save, developerMode);
 
     private static ArenaPart Part(ArenaSceneRig rig, string name) => rig.Conductor!.parts.Single(p => p.Name == name);
 

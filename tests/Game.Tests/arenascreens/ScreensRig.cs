@@ -5,20 +5,21 @@ using SoleRegister.Engine;
 namespace SoleRegister.Game.Tests;
 
 /// <summary>The screens gallery in a headless world that fails on any component error, with a captured log and a
-/// save that can start with coins in the wallet and steps toward the next skin.</summary>
+/// save that can start with coins in the wallet, skins unlocked after the first (the unlocker's count) and steps
+/// toward the next one.</summary>
 internal sealed class ScreensRig : IDisposable
 {
     public const float Frame = 1 / 60f;
 
-    public ScreensRig(int money = 0, int skinSteps = 0, int skinBeingUnlocked = 0)
+    public ScreensRig(int money = 0, int skinSteps = 0, int skinsUnlocked = 0)
     {
         Prefs = PreferenceStore.InMemory();
         if (money != 0)
             Prefs.SetInt(PrefKeys.Money, money);
         if (skinSteps != 0)
-            Prefs.SetInt(SkinUnlockPanels.ProgressKey, skinSteps);
-        if (skinBeingUnlocked != 0)
-            Prefs.SetInt(PrefKeys.CurrentSkinToUnlock, skinBeingUnlocked);
+            Prefs.SetInt(PrefKeys.CurrentSkinUnlockProgress, skinSteps);
+        if (skinsUnlocked != 0)
+            Prefs.SetInt(PrefKeys.CurrentSkinToUnlock, skinsUnlocked);
         World = new World(new WorldOptions { Seed = 5, RethrowComponentErrors = true, Logger = new Logger(Log), Preferences = Prefs, DeveloperMode = true });
         World.Screen.Width = 540;
         World.Screen.Height = 960;

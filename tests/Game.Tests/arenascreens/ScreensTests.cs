@@ -60,102 +60,67 @@ public class ScreensTests
         Assert.NotEqual(green, button.Color);
     }
 
-    [Theory]
-    [InlineData(400f, 100f, 2)]
-    [InlineData(400f, 380f, 1)]
-    [InlineData(100f, 400f, 1)]
-    public void A_swipe_over_the_gloves_turns_the_page_when_it_goes_far_enough_to_the_left(float fromX, float toX, int page)
-    {
-        using var rig = new ScreensRig();
-        rig.Show(Screen.Skins);
-        var skins = rig.Gallery.Skins!;
-        var glove = skins.Buttons[1].GetComponent<UiRect>()!.ScreenRect.Center;
-
-        var content = skins.Pager.swipableInChild!.Transform;
-        float farthest = 0f;
-        rig.Driver.AfterFrame = () => farthest = MathF.Max(farthest, MathF.Abs(content.LocalPosition.X));
-        rig.Driver.Drag(new Vector2(fromX, glove.Y), new Vector2(toX, glove.Y), frames: 8);
-        rig.Driver.RunFor(0.5f);
-
-        // The pages slide under the finger, then settle back into the pager.
-        Assert.Equal(MathF.Abs(toX - fromX), farthest, 1f);
-        Assert.Equal(0f, content.LocalPosition.X, 1f);
-
-        Assert.Equal(page, skins.Pager.GetCurrentPage());
-        Assert.Equal(page > 1, skins.Previous.GameObject.ActiveSelf);
-        // The strip rests a whole page over for each page turned.
-        Assert.Equal(-(page - 1) * SkinsPanel.PageWidth, skins.Pager.levelPagesRect!.LocalPosition.X, 1f);
-    }
-
-    [Fact]
-    public void The_arrows_step_the_pages_and_hide_at_the_ends()
-    {
-        using var rig = new ScreensRig();
-        rig.Show(Screen.Skins);
-        var skins = rig.Gallery.Skins!;
-        Assert.False(skins.Previous.GameObject.ActiveSelf);
-
-        rig.Tap(skins.Next);
-        rig.Driver.RunFor(0.5f);
-
-        Assert.Equal(2, skins.Pager.GetCurrentPage());
-        Assert.False(skins.Next.GameObject.ActiveSelf);
-        Assert.True(skins.Previous.GameObject.ActiveSelf);
-    }
-
-    [Theory]
-    [InlineData(2, 1, 1)] // skin 1 unlocked: the tap puts it on and saves it
-    [InlineData(2, 2, 0)] // skin 2 still locked: the tap is refused
-    [InlineData(1, 1, 0)]
-    public void A_tap_on_an_unlocked_glove_wears_it_and_saves_the_choice(int skinBeingUnlocked, int tapped, int worn)
-    {
-        using var rig = new ScreensRig(skinBeingUnlocked: skinBeingUnlocked);
-        rig.Show(Screen.Skins);
-        var skins = rig.Gallery.Skins!;
-
-        rig.Tap(skins.Buttons[tapped]);
-        rig.Driver.RunFor(0.3f);
-
-        Assert.Equal(worn, rig.Prefs.GetInt(PrefKeys.SelectedSkinIndex, 0));
-        Assert.Equal(worn, rig.Gallery.Hands!.currentSkinIndex);
-        Assert.Equal(worn == tapped, skins.Buttons[tapped].selectedButton!.ActiveSelf);
-        Assert.Equal(worn != 0, !skins.Buttons[0].selectedButton!.ActiveSelf);
-    }
-
     [Fact]
     public void Finished_levels_step_the_skin_progress_and_the_last_step_shows_the_unlocked_panel_with_that_skin()
     {
-        using var rig = new ScreensRig(skinBeingUnlocked: 2);
+        using var rig = new ScreensRig(skinsUnlocked: 1);
         var unlock = rig.Gallery.Unlock!;
         var panels = rig.World.CreateObject("Panels").AddComponent<PanelsManager>();
         panels.unlockedSkinPanels = [unlock.UnlockedPanel];
-        panels.unlockingSkinPanel = unlock.ProgressPanel;
+        panels.unlockingSkinPanel = unlock.ProgressStrip;
         var mint = rig.Gallery.Skins!.Buttons[1].skinScriptableObjects[2]!;
-        Assert.Equal(2, unlock.Unlocker.GetCurrentlyUnlockableSkinIndex());
+        var display = unlock.Unlocker.worldkinUnlockerHolder!.Transform.GetChild(1).GameObject;
+        rig.Show(Screen.Progress);
 
         // Mint, the third glove, takes two finished levels.
         unlock.Unlocker.ActivateSkinFeaturesAtLevelFinish();
         panels.Load_UnlockingSkinPanel(0f);
         rig.Driver.RunFor(2f);
-        Assert.True(unlock.ProgressPanel.ActiveSelf);
+        Assert.True(unlock.ProgressStrip.ActiveInHierarchy);
         Assert.Equal(0.5f, unlock.Bar.currentProgress);
         Assert.Equal("50%", unlock.Bar.progressPercentageText!.Text);
+        Assert.Equal(1, rig.Prefs.GetInt(PrefKeys.CurrentSkinUnlockProgress, 0));
         Assert.False(unlock.Unlocker.CanShowUnlockedSkinPanel());
 
-        rig.Tap(unlock.ProgressContinue);
         unlock.Unlocker.ActivateSkinFeaturesAtLevelFinish();
         panels.ReloadOrShowUnlockedSkin();
         rig.Driver.RunFor(0.5f);
 
         Assert.True(unlock.UnlockedPanel.ActiveSelf);
-        Assert.Equal(3, unlock.Unlocker.GetCurrentlyUnlockableSkinIndex());
-        Assert.Equal(mint.icon, unlock.UnlockedPanel.GetComponent<FeatureUnlockedPanelSetUp>()!.featureImage1!.Sprite);
+        Assert.Equal(2, unlock.Unlocker.GetCurrentlyUnlockableSkinIndex());
+        Assert.True(display.ActiveSelf);
+        Assert.Equal(mint.icon, display.GetComponent<UiImage>()!.Sprite);
 
         rig.Tap(unlock.Wear);
         rig.Driver.RunFor(0.3f);
         Assert.False(unlock.UnlockedPanel.ActiveSelf);
+        Assert.False(display.ActiveSelf);
         Assert.Equal(2, rig.Prefs.GetInt(PrefKeys.SelectedSkinIndex, 0));
         Assert.Equal(2, rig.Gallery.Hands!.currentSkinIndex);
+        Assert.Empty(rig.Complaints);
+    }
+
+    // Steps the save holds toward the skin after those unlocked, the percentage the strip shows, and whether one more
+    // finished level unlocks it (Tape takes one level, Mint two, Nebula two).
+    [Theory]
+    [InlineData(0, 0, "0%", true)]
+    [InlineData(1, 1, "50%", true)]
+    [InlineData(0, 1, "0%", false)]
+    [InlineData(1, 2, "50%", true)]
+    public void The_strip_shows_the_steps_saved_under_the_arenas_key_and_the_next_level_carries_on_from_them(int steps, int skinsUnlocked, string shown, bool unlocks)
+    {
+        using var rig = new ScreensRig(skinSteps: steps, skinsUnlocked: skinsUnlocked);
+        var unlock = rig.Gallery.Unlock!;
+        rig.Show(Screen.Progress);
+        rig.Driver.RunFor(2f);
+        Assert.Equal(shown, unlock.Bar.progressPercentageText!.Text);
+
+        unlock.Unlocker.ActivateSkinFeaturesAtLevelFinish();
+
+        Assert.Equal(unlocks, unlock.Unlocker.CanShowUnlockedSkinPanel());
+        Assert.Equal(skinsUnlocked + (unlocks ? 1 : 0), rig.Prefs.GetInt(PrefKeys.CurrentSkinToUnlock, 0));
+        Assert.Equal(unlocks ? 0 : steps + 1, rig.Prefs.GetInt(PrefKeys.CurrentSkinUnlockProgress, 0));
+        Assert.False(rig.Prefs.HasKey("SkinUnlockProgress"));
         Assert.Empty(rig.Complaints);
     }
 

@@ -120,6 +120,24 @@ public class CarouselTests
     }
 
     [Fact]
+    public void A_press_far_from_where_the_pointer_last_was_does_not_move_the_row_only_the_motion_after_it_does()
+    {
+        using var rig = new SceneRig(frameSeconds: 0.02f);
+        var c = Carousel.Build(rig, rowX: 2f);
+        rig.Seconds(0.4f);
+        Pointer(rig, 20f);
+
+        // A finger lands 400 pixels from where the last one lifted.
+        rig.World.Input.MovePointer(new Vector2(420f, 400f));
+        rig.World.Input.PressPointer();
+        rig.Frames(1);
+        Assert.Equal(2f, c.X);
+
+        Pointer(rig, 410f);
+        Assert.Equal(2.2f, c.X, 3);
+    }
+
+    [Fact]
     public void Pulling_the_row_past_the_first_point_slows_it_to_a_stop_before_the_boundary_offset()
     {
         using var rig = new SceneRig(frameSeconds: 0.02f);
