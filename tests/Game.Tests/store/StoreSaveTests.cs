@@ -140,6 +140,16 @@ public sealed class StoreSaveTests : IDisposable
         Assert.Equal(shownLater, banner.ActiveInHierarchy);
     }
 
+    /// <summary>A store on a file where the save's folder should be: nothing can be kept, and the game says so.</summary>
+    private PreferenceStore NotSavingStore()
+    {
+        string folder = Path.Combine(scratch.FullName, "save");
+        Directory.CreateDirectory(folder);
+        folder = Path.Combine(folder, "taken");
+        File.WriteAllText(folder, "not a folder");
+        return PreferenceStore.Open(folder, new Logger(new CaptureLogSink()));
+    }
+
     private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     private static bool Within(Rect inner, Rect outer) =>
@@ -151,11 +161,7 @@ public sealed class StoreSaveTests : IDisposable
     public void The_not_saving_notice_takes_the_menu_cards_head_clear_of_the_tabs_and_goes_back_under_the_top_bar_in_the_day(
         int day, string cardPath, string[] keptClear)
     {
-        string folder = Path.Combine(scratch.FullName, "save");
-        Directory.CreateDirectory(folder);
-        folder = Path.Combine(folder, "taken");
-        File.WriteAllText(folder, "not a folder");
-        using var prefs = PreferenceStore.Open(folder, new Logger(new CaptureLogSink()));
+        using var prefs = NotSavingStore();
         prefs.SetInt(PrefKeys.Day, day);
         using var rig = new StoreRig(prefs: prefs);
         // Past the loading screen, which takes the first second's taps.
@@ -194,11 +200,7 @@ public sealed class StoreSaveTests : IDisposable
     [InlineData(Page.DayEnd)]
     public void The_not_saving_notice_goes_below_a_pages_card(Page page)
     {
-        string folder = Path.Combine(scratch.FullName, "save");
-        Directory.CreateDirectory(folder);
-        folder = Path.Combine(folder, "taken");
-        File.WriteAllText(folder, "not a folder");
-        using var prefs = PreferenceStore.Open(folder, new Logger(new CaptureLogSink()));
+        using var prefs = NotSavingStore();
         if (page != Page.DayEnd)
             prefs.SetInt(PrefKeys.Day, 3);
         using var rig = new StoreRig(prefs: prefs);
@@ -234,11 +236,7 @@ public sealed class StoreSaveTests : IDisposable
     [Fact]
     public void The_not_saving_notice_leaves_the_shelf_minigames_banner_readable()
     {
-        string folder = Path.Combine(scratch.FullName, "save");
-        Directory.CreateDirectory(folder);
-        folder = Path.Combine(folder, "taken");
-        File.WriteAllText(folder, "not a folder");
-        using var prefs = PreferenceStore.Open(folder, new Logger(new CaptureLogSink()));
+        using var prefs = NotSavingStore();
         prefs.SetInt(PrefKeys.Day, 2);
         using var rig = new StoreRig(prefs: prefs);
         var shelf = rig.World.FindObjectOfType<ShelfSortingConductor>()!;
