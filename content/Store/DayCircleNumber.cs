@@ -59,8 +59,6 @@ public sealed class DayCircleNumber : Component, ITextLabel
     /// ("999K" for 999,999, not "1M").</summary>
     public static string Shorten(long n)
     {
-        if (n < 0)
-            return "-" + Shorten(n == long.MinValue ? long.MaxValue : -n);
         (long unit, string suffix) = n switch
         {
             >= 1_000_000_000_000 => (1_000_000_000_000L, "T"),
