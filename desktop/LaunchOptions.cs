@@ -82,61 +82,61 @@ public static class LaunchOptionsParser
                 case "--headless": o = o with { Headless = true }; break;
                 case "--help" or "-h": o = o with { ShowHelp = true }; break;
                 case "--frames":
-                {
-                    if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
-                    if (!TryPositive(v, out int n)) return Fail($"--frames needs a whole number of frames above 0, not '{v}'.");
-                    o = o with { Frames = n };
-                    break;
-                }
+                    {
+                        if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
+                        if (!TryPositive(v, out int n)) return Fail($"--frames needs a whole number of frames above 0, not '{v}'.");
+                        o = o with { Frames = n };
+                        break;
+                    }
                 case "--autoplay":
-                {
-                    if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
-                    if (!TryPositive(v, out int n)) return Fail($"--autoplay needs a whole number above 0, not '{v}'.");
-                    o = o with { Autoplay = n };
-                    break;
-                }
+                    {
+                        if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
+                        if (!TryPositive(v, out int n)) return Fail($"--autoplay needs a whole number above 0, not '{v}'.");
+                        o = o with { Autoplay = n };
+                        break;
+                    }
                 case "--autoplay-levels":
-                {
-                    if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
-                    if (!TryPositive(v, out int n)) return Fail($"--autoplay-levels needs a whole number above 0, not '{v}'.");
-                    o = o with { AutoplayLevels = n };
-                    break;
-                }
+                    {
+                        if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
+                        if (!TryPositive(v, out int n)) return Fail($"--autoplay-levels needs a whole number above 0, not '{v}'.");
+                        o = o with { AutoplayLevels = n };
+                        break;
+                    }
                 case "--seed":
-                {
-                    if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
-                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
-                        return Fail($"--seed needs a whole number, not '{v}'.");
-                    o = o with { Seed = n };
-                    break;
-                }
+                    {
+                        if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
+                        if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+                            return Fail($"--seed needs a whole number, not '{v}'.");
+                        o = o with { Seed = n };
+                        break;
+                    }
                 case "--screenshot":
-                {
-                    if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
-                    o = o with { ScreenshotPath = v };
-                    break;
-                }
+                    {
+                        if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
+                        o = o with { ScreenshotPath = v };
+                        break;
+                    }
                 case "--shots":
-                {
-                    if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
-                    o = o with { ShotsDirectory = v };
-                    break;
-                }
+                    {
+                        if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
+                        o = o with { ShotsDirectory = v };
+                        break;
+                    }
                 case "--analytics":
-                {
-                    if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
-                    // Only https: reports must not travel in the clear or to a local file.
-                    if (!Uri.TryCreate(v, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps)
-                        return Fail($"--analytics needs an https address, not '{v}'.");
-                    o = o with { AnalyticsEndpoint = uri };
-                    break;
-                }
+                    {
+                        if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
+                        // Only https: reports must not travel in the clear or to a local file.
+                        if (!Uri.TryCreate(v, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps)
+                            return Fail($"--analytics needs an https address, not '{v}'.");
+                        o = o with { AnalyticsEndpoint = uri };
+                        break;
+                    }
                 case "--data-dir":
-                {
-                    if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
-                    o = o with { DataDirectory = v };
-                    break;
-                }
+                    {
+                        if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
+                        o = o with { DataDirectory = v };
+                        break;
+                    }
                 default:
                     return Fail($"Unknown option '{arg}'.");
             }

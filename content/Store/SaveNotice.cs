@@ -21,13 +21,28 @@ public sealed class SaveNotice : Component
     /// <summary>True while a screen with its own banner under the top bar is up (a minigame, the showroom): the
     /// notice then goes to the foot of the screen, below their buttons, so it does not hide what to do.</summary>
     public Func<bool>? atFoot;
+    /// <summary>The start menu. Its tabs fill the strip under the top bar, so while it is up the notice takes the
+    /// head of the menu's card instead, and <see cref="menuHeads"/> (the card's title lines) make room for it.</summary>
+    public GameObject? menu;
+    public GameObject[] menuHeads = [];
+    /// <summary>Pages whose card fills the screen from under the top bar (the settings, the days, the day's end):
+    /// while one is up the notice goes to the foot, below the card.</summary>
+    public GameObject[] pages = [];
 
-    /// <summary>Where the banner sits, centre from its anchor, at the top and at the foot.</summary>
+    /// <summary>Where the banner sits, centre from its anchor, and how large: under the top bar, at the foot (as
+    /// slim as two lines allow, below the tallest page's card) and in the menu card's head.</summary>
     public static readonly Vector2 TopPlace = new(0f, -134f);
-    public static readonly Vector2 FootPlace = new(0f, 36f);
     public static readonly Vector2 Size = new(500f, 64f);
+    public static readonly Vector2 FootPlace = new(0f, 31f);
+    public static readonly Vector2 FootSize = new(500f, 54f);
+    public static readonly Vector2 MenuPlace = new(0f, -190f);
+    /// <summary>Narrower than the menu's card, and tall enough for the notice in three lines.</summary>
+    public static readonly Vector2 MenuSize = new(440f, 80f);
 
-    private bool placedAtFoot;
+    private enum Place { Top, Foot, Menu }
+
+    private Place placed = Place.Top;
+    private bool headsHidden;
 
     protected override void Start() => Refresh();
 
@@ -49,11 +64,36 @@ public sealed class SaveNotice : Component
             label.Text = text;
         if (banner is not null && banner.ActiveSelf != (text is not null))
             banner.SetActive(text is not null);
-        bool foot = atFoot?.Invoke() == true;
-        if (banner is not null && foot != placedAtFoot)
+        var place = PageIsUp() || atFoot?.Invoke() == true ? Place.Foot
+            : menu is { ActiveInHierarchy: true } ? Place.Menu
+            : Place.Top;
+        if (banner is not null && place != placed)
         {
-            placedAtFoot = foot;
-            UiRect.Of(banner).Place(foot ? new(0.5f, 0f) : new(0.5f, 1f), foot ? FootPlace : TopPlace, Size);
+            placed = place;
+            var (anchor, position, size) = place switch
+            {
+                Place.Foot => (new Vector2(0.5f, 0f), FootPlace, FootSize),
+                Place.Menu => (new Vector2(0.5f, 1f), MenuPlace, MenuSize),
+                _ => (new Vector2(0.5f, 1f), TopPlace, Size),
+            };
+            UiRect.Of(banner).Place(anchor, position, size);
+            if (label is not null)
+                UiRect.Of(label.GameObject).Place(new(0.5f, 0.5f), Vector2.Zero, size - new Vector2(30f, 6f));
         }
+        bool hideHeads = text is not null && place == Place.Menu;
+        if (hideHeads != headsHidden)
+        {
+            headsHidden = hideHeads;
+            foreach (var head in menuHeads)
+                head?.SetActive(!hideHeads);
+        }
+    }
+
+    private bool PageIsUp()
+    {
+        foreach (var page in pages)
+            if (page is { ActiveInHierarchy: true })
+                return true;
+        return false;
     }
 }

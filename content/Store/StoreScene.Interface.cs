@@ -77,6 +77,10 @@ public static partial class StoreScene
             var notice = layer.AddComponent<SaveNotice>();
             notice.banner = banner;
             notice.label = label;
+            notice.menu = startMenu;
+            var card = startMenu.Transform.Find("Card")!;
+            notice.menuHeads = [card.Find("Title")!.GameObject, card.Find("Tagline")!.GameObject];
+            notice.pages = [settingsPanelOpen, statsPage, successPanel];
             banner.SetActive(false);
         }
 
@@ -178,14 +182,11 @@ public static partial class StoreScene
         private void BuildProgress(Transform bar)
         {
             var progress = Ui("DayProgress", bar, new(0.5f, 0.5f), new(40f, 0f), new(210f, 56f));
-            var today = Ui("Today", progress.Transform, new(0f, 0.5f), new(18f, 0f), new(40f, 40f));
-            Image(today, StorePictures.Circle, Sun);
-            var todayText = Text(today.Transform, "Number", savedDay.ToString(CultureInfo.InvariantCulture), 22f, Ink, new(0.5f, 0.5f), Vector2.Zero, new(40f, 40f));
-            var next = Ui("Tomorrow", progress.Transform, new(1f, 0.5f), new(-18f, 0f), new(40f, 40f));
-            Image(next, StorePictures.Circle, Track);
-            var nextText = Text(next.Transform, "Number", "", 22f, Ink, new(0.5f, 0.5f), Vector2.Zero, new(40f, 40f));
-            manager.thisDayText = todayText;
-            manager.nextDayText = nextText;
+            var today = DayCircle(progress.Transform, "Today", new(0f, 0.5f), new(DayCircleSize / 2f - 4f, 0f), Sun);
+            today.Text = savedDay.ToString(CultureInfo.InvariantCulture);
+            var next = DayCircle(progress.Transform, "Tomorrow", new(1f, 0.5f), new(4f - DayCircleSize / 2f, 0f), Track);
+            manager.thisDayText = today;
+            manager.nextDayText = next;
 
             const float span = 112f, gap = 5f;
             for (int n = 1; n <= Math.Max(catalog.MaxCustomersPerDay, QueueLength); n++)
@@ -204,6 +205,20 @@ public static partial class StoreScene
                 row.SetActive(false);
                 manager.progressBars.Add(row);
             }
+        }
+
+        /// <summary>Across a day circle of the top bar: room for five digits at a size that reads.</summary>
+        internal const float DayCircleSize = 44f;
+
+        private DayCircleNumber DayCircle(Transform progress, string name, Vector2 anchor, Vector2 position, Color color)
+        {
+            var circle = Ui(name, progress, anchor, position, new(DayCircleSize, DayCircleSize));
+            Image(circle, StorePictures.Circle, color);
+            var number = circle.AddComponent<DayCircleNumber>();
+            number.circleDiameter = DayCircleSize;
+            number.label = Text(circle.Transform, "Number", "", DayCircleNumber.FullFontSize, Ink, new(0.5f, 0.5f), Vector2.Zero,
+                new(DayCircleSize, DayCircleSize));
+            return number;
         }
 
         private void BuildPrompt(Transform hud)

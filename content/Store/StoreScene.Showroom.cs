@@ -138,7 +138,10 @@ public static partial class StoreScene
             var panel = Stretch("NewShoePanel", menus);
             var card = Card(panel.Transform, "Card", new(0f, 57f), new(470f, 562f));
             var c = card.Transform;
-            Text(c, "Title", "NEW SHOE!", 50f, Accent, new(0.5f, 1f), new(0f, -70f), new(430f, 64f));
+            var title = Text(c, "Title", "NEW SHOE!", 50f, Accent, new(0.5f, 1f), new(0f, -70f), new(430f, 64f));
+            // It opens over the start menu's card head, where the not-saving notice then sits.
+            if (w.FindObjectOfType<SaveNotice>(includeInactive: true) is { } notice)
+                notice.menuHeads = [.. notice.menuHeads, title.GameObject];
             Text(c, "Say", "A new model has arrived for the showroom", 20f, Ink, new(0.5f, 1f), new(0f, -122f), new(430f, 28f), bold: false);
             var stage = Ui("Stage", c, new(0.5f, 0.5f), new(0f, 20f), new(400f, 220f));
             Image(stage, StorePictures.Rounded(400f, 220f, 22f), new Color(0.9f, 0.85f, 0.76f, 0.55f));

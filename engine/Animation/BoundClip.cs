@@ -310,16 +310,16 @@ internal static class ClipTimeline
         switch (mode)
         {
             case WrapMode.Loop:
-            {
-                double r = t % length;
-                // Exactly on a loop boundary the clip shows its end, so a one-shot pose at the end is reachable.
-                return (float)(r == 0 ? length : r);
-            }
+                {
+                    double r = t % length;
+                    // Exactly on a loop boundary the clip shows its end, so a one-shot pose at the end is reachable.
+                    return (float)(r == 0 ? length : r);
+                }
             case WrapMode.PingPong:
-            {
-                double r = t % (2.0 * length);
-                return (float)(r <= length ? r : 2.0 * length - r);
-            }
+                {
+                    double r = t % (2.0 * length);
+                    return (float)(r <= length ? r : 2.0 * length - r);
+                }
             default:
                 return (float)Math.Min(t, length);
         }

@@ -65,20 +65,20 @@ internal static class Cloner
             case string:
                 return v;
             case Array array:
-            {
-                var copy = (Array)array.Clone();
-                if (!array.GetType().GetElementType()!.IsValueType)
-                    for (int i = 0; i < copy.Length; i++)
-                        if (copy.GetValue(i) is { } e) copy.SetValue(RemapValue(e, map), i);
-                return copy;
-            }
+                {
+                    var copy = (Array)array.Clone();
+                    if (!array.GetType().GetElementType()!.IsValueType)
+                        for (int i = 0; i < copy.Length; i++)
+                            if (copy.GetValue(i) is { } e) copy.SetValue(RemapValue(e, map), i);
+                    return copy;
+                }
             case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                // Lists are the copy's own, as if the template had been loaded again.
-                var copy = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
-                foreach (var e in list) copy.Add(e is null ? null : RemapValue(e, map));
-                return copy;
-            }
+                {
+                    // Lists are the copy's own, as if the template had been loaded again.
+                    var copy = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
+                    foreach (var e in list) copy.Add(e is null ? null : RemapValue(e, map));
+                    return copy;
+                }
             default:
                 if (v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(EventHook<>))
                 {

@@ -196,25 +196,25 @@ public sealed class ParticleSystem : Component
         switch (shape.Kind)
         {
             case ParticleShapeKind.Sphere:
-            {
-                var p = random.InsideUnitSphere;
-                pos = p * shape.Radius;
-                dir = p.LengthSquared() > 1e-8f ? Vector3.Normalize(p) : Vector3.UnitY;
-                break;
-            }
+                {
+                    var p = random.InsideUnitSphere;
+                    pos = p * shape.Radius;
+                    dir = p.LengthSquared() > 1e-8f ? Vector3.Normalize(p) : Vector3.UnitY;
+                    break;
+                }
             case ParticleShapeKind.Box:
                 pos = new Vector3(random.Range(-0.5f, 0.5f), random.Range(-0.5f, 0.5f), random.Range(-0.5f, 0.5f)) * shape.BoxSize;
                 dir = Vector3.UnitZ;
                 break;
             default:
-            {
-                var disc = random.InsideUnitCircle;
-                pos = new Vector3(disc.X, disc.Y, 0f) * shape.Radius;
-                // Farther out on the disc leans farther from the axis, up to the cone's angle.
-                float tilt = MathF.Tan(Math.Clamp(shape.Angle, 0f, 89f) * Rotation.Deg2Rad);
-                dir = Vector3.Normalize(new Vector3(disc.X * tilt, disc.Y * tilt, 1f));
-                break;
-            }
+                {
+                    var disc = random.InsideUnitCircle;
+                    pos = new Vector3(disc.X, disc.Y, 0f) * shape.Radius;
+                    // Farther out on the disc leans farther from the axis, up to the cone's angle.
+                    float tilt = MathF.Tan(Math.Clamp(shape.Angle, 0f, 89f) * Rotation.Deg2Rad);
+                    dir = Vector3.Normalize(new Vector3(disc.X * tilt, disc.Y * tilt, 1f));
+                    break;
+                }
         }
         float speed = StartSpeed.Pick(random);
         float lifetime = MathF.Max(1e-3f, StartLifetime.Pick(random));

@@ -141,12 +141,12 @@ public sealed class SceneRenderList
             switch (c)
             {
                 case MeshRenderer r when r.Mesh is not null:
-                {
-                    var mats = r.Materials;
-                    for (int m = 0; m < mats.Count; m++)
-                        if (mats[m] is { } mat) AddEntry(r.Mesh, mat, world);
-                    break;
-                }
+                    {
+                        var mats = r.Materials;
+                        for (int m = 0; m < mats.Count; m++)
+                            if (mats[m] is { } mat) AddEntry(r.Mesh, mat, world);
+                        break;
+                    }
                 case ParticleSystem ps when ps.ParticleCount > 0:
                     AddParticles(ps, world);
                     break;

@@ -3,7 +3,8 @@ using SoleRegister.Engine;
 
 namespace SoleRegister.Game;
 
-/// <summary>Turns the arena camera about its own up axis: ten-degree steps for hooks, A and D held on a keyboard.</summary>
+/// <summary>Turns the arena camera about its own up axis: ten-degree steps for hooks, and A and D held on a keyboard
+/// in developer mode (a look-around aid, not a player's control).</summary>
 public class CameraRotation : Component
 {
     public const float StepDegrees = 10f;
@@ -15,7 +16,7 @@ public class CameraRotation : Component
 
     protected override void Update()
     {
-        if (MoveOnCurve.isHitting)
+        if (!World.DeveloperMode || MoveOnCurve.isHitting)
             return;
         float turn = 0f;
         if (Input.GetKey(Key.A)) turn += DegreesPerSecond;

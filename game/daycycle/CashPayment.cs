@@ -43,8 +43,16 @@ public abstract class CashCounts
     {
         get => index switch
         {
-            0 => fifties, 1 => twentyfives, 2 => tens, 3 => fives, 4 => ones,
-            5 => fiftyCents, 6 => quarters, 7 => dimes, 8 => nickels, 9 => pennies,
+            0 => fifties,
+            1 => twentyfives,
+            2 => tens,
+            3 => fives,
+            4 => ones,
+            5 => fiftyCents,
+            6 => quarters,
+            7 => dimes,
+            8 => nickels,
+            9 => pennies,
             _ => 0,
         };
         set

@@ -6,22 +6,18 @@ using SoleRegister.Engine;
 namespace SoleRegister.Desktop.Tests;
 
 /// <summary>Draws the arena's art gallery through the real window and renderer and keeps the picture. Without a display
-/// there is nothing to draw into and the test has nothing to check. Set SOLE_REGISTER_PICTURES to a folder to keep the
+/// there is nothing to draw into, and the test says it was skipped. Set SOLE_REGISTER_PICTURES to a folder to keep the
 /// pictures there; otherwise they go to a temporary folder.</summary>
 public class ArenaArtPictureTests
 {
-    private static bool HasDisplay =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-
-    [Theory]
+    [SkippableTheory]
     [InlineData("arena-gallery", 0.5f, 0.3f)]
     [InlineData("arena-stages", 0.5f, 0.26f)]
     [InlineData("arena-idle", 0.5f, 0.3f)]
     [InlineData("arena-skins", 0.5f, 0.12f)]
     public void TheArenaArtDrawsThroughTheRealRenderer(string picture, float probeX, float probeY)
     {
-        if (!HasDisplay) return;
+        Skip.If(DisplayCheck.ProblemHere() is not null, "needs a display (run under xvfb-run)");
         string folder = Environment.GetEnvironmentVariable("SOLE_REGISTER_PICTURES") is { Length: > 0 } kept
             ? kept : Directory.CreateTempSubdirectory("sole-register-pictures").FullName;
         string path = Path.Combine(folder, picture + ".png");

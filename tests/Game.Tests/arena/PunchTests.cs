@@ -232,13 +232,15 @@ public class PunchTests
     }
 
     [Theory]
-    [InlineData(true, false, false, 60f)]
-    [InlineData(false, true, false, -60f)]
-    [InlineData(true, true, false, 0f)]
-    [InlineData(true, false, true, 0f)]
-    public void TheCameraTurnsWithTheKeysWhileNoPunchIsUnderWay(bool a, bool d, bool hitting, float degrees)
+    [InlineData(true, false, false, true, 60f)]
+    [InlineData(false, true, false, true, -60f)]
+    [InlineData(true, true, false, true, 0f)]
+    [InlineData(true, false, true, true, 0f)]
+    [InlineData(true, false, false, false, 0f)]
+    [InlineData(false, true, false, false, 0f)]
+    public void TheCameraTurnsWithTheKeysOnlyForADeveloperAndWhileNoPunchIsUnderWay(bool a, bool d, bool hitting, bool developer, float degrees)
     {
-        using var rig = new Behaviours.SceneRig();
+        using var rig = new Behaviours.SceneRig(developerMode: developer);
         CameraRotation turner = null!;
         rig.Build(w => turner = w.CreateObject("CameraPivot").AddComponent<CameraRotation>());
         MoveOnCurve.isHitting = hitting;

@@ -6,17 +6,17 @@ using SoleRegister.Engine;
 namespace SoleRegister.Game.Tests.ArenaScenes;
 
 /// <summary>Both halves of the game in a headless world that fails on any component error, with a captured log (in
-/// developer mode, so the skin unlocker leaves the log on) and
+/// developer mode unless told otherwise, so the skin unlocker leaves the log on) and
 /// the level bot ready; it starts in the store, or straight on the arena's map.</summary>
 internal sealed class ArenaSceneRig : IDisposable
 {
     public const float Frame = 1 / 60f;
 
-    public ArenaSceneRig(int seed = 5, bool startInArena = true, Action<PreferenceStore>? save = null)
+    public ArenaSceneRig(int seed = 5, bool startInArena = true, Action<PreferenceStore>? save = null, bool developerMode = true)
     {
         Prefs = PreferenceStore.InMemory();
         save?.Invoke(Prefs);
-        World = new World(new WorldOptions { Seed = seed, RethrowComponentErrors = true, Logger = new Logger(Log), Preferences = Prefs, DeveloperMode = true });
+        World = new World(new WorldOptions { Seed = seed, RethrowComponentErrors = true, Logger = new Logger(Log), Preferences = Prefs, DeveloperMode = developerMode });
         ContentRegistry.Register(World);
         World.LoadSceneNow(startInArena ? ContentRegistry.ArenaBuildIndex : ContentRegistry.StoreBuildIndex);
         Driver = new WorldDriver(World, Frame);
@@ -25,9 +25,9 @@ internal sealed class ArenaSceneRig : IDisposable
     }
 
     /// <summary>The arena in a level: the map's play button pressed, the level's first frame run.</summary>
-    public static ArenaSceneRig InLevel(int level = 1, int seed = 5, Action<PreferenceStore>? save = null)
+    public static ArenaSceneRig InLevel(int level = 1, int seed = 5, Action<PreferenceStore>? save = null, bool developerMode = true)
     {
-        var rig = new ArenaSceneRig(seed, save: prefs =>
+        var rig = new ArenaSceneRig(seed, developerMode: developerMode, save: prefs =>
         {
             prefs.SetInt(PrefKeys.ArenaLevel, level);
             save?.Invoke(prefs);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using SoleRegister.Content.Arena;
 using SoleRegister.Content.Autoplay;
 using SoleRegister.Engine;
@@ -6,8 +7,8 @@ namespace SoleRegister.Game.Tests.ArenaScenes;
 
 public sealed class ArenaSceneTests
 {
-    private static ArenaSceneRig InLevel(int level = 1, int seed = 5, Action<PreferenceStore>? save = null) =>
-        ArenaSceneRig.InLevel(level, seed, save);
+    private static ArenaSceneRig InLevel(int level = 1, int seed = 5, Action<PreferenceStore>? save = null, bool developerMode = true) =>
+        ArenaSceneRig.InLevel(level, seed, save, developerMode);
 
     private static ArenaPart Part(ArenaSceneRig rig, string name) => rig.Conductor!.parts.Single(p => p.Name == name);
 
@@ -29,6 +30,23 @@ public sealed class ArenaSceneTests
         Assert.True(rig.World.Physics.Raycast(new Ray(tap.Transform.Position, tap.Transform.Right), out var hit, ClickableTargetPart.MarkerRayLength, LayerMask.All));
         Assert.True(ClickableTargetPart.TryReadMarker(hit.Collider.Name, out var type), $"{part}'s ray meets '{hit.Collider.Name}', no marker");
         Assert.Equal(expected, type);
+    }
+
+    [Fact]
+    public void A_players_A_and_D_keys_leave_every_camera_where_it_would_be_without_them()
+    {
+        static List<Quaternion> CamerasAfterASecond(Key? held)
+        {
+            using var rig = InLevel(developerMode: false);
+            if (held is { } key) rig.World.Input.PressKey(key);
+            rig.Driver.RunFor(1f);
+            return rig.World.FindObjectsOfType<Camera>(includeInactive: true).Select(c => c.Transform.WorldRotation).ToList();
+        }
+
+        var still = CamerasAfterASecond(null);
+        Assert.NotEmpty(still);
+        Assert.Equal(still, CamerasAfterASecond(Key.A));
+        Assert.Equal(still, CamerasAfterASecond(Key.D));
     }
 
     [Fact]

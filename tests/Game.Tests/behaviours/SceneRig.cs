@@ -5,7 +5,7 @@ namespace SoleRegister.Game.Tests.Behaviours;
 /// <summary>A headless world with a captured log, stepped with fixed frames; pass the same store to play a "later launch".</summary>
 internal sealed class SceneRig : IDisposable
 {
-    public SceneRig(PreferenceStore? prefs = null, int seed = 1, float frameSeconds = 1f / 60f)
+    public SceneRig(PreferenceStore? prefs = null, int seed = 1, float frameSeconds = 1f / 60f, bool developerMode = false)
     {
         Prefs = prefs ?? PreferenceStore.InMemory();
         World = new World(new WorldOptions
@@ -14,6 +14,7 @@ internal sealed class SceneRig : IDisposable
             RethrowComponentErrors = true,
             Logger = new Logger(Log),
             Preferences = Prefs,
+            DeveloperMode = developerMode,
         });
         Driver = new WorldDriver(World, frameSeconds);
     }

@@ -41,14 +41,14 @@ internal sealed class DayLoopRig : IDisposable
 
     public static ShoePurchaseScriptableObject Order(string name, float price = 40f, bool vip = false,
         PaymentType payment = PaymentType.Cash, bool shelf = false, int shelfIndex = 0) => new()
-    {
-        name = name,
-        priceOfShoe = price,
-        isVIP = vip,
-        paymentType = payment,
-        gameType = shelf ? ShoePurchaseScriptableObject.TypeOfGame.ShoeSortingOnShelf : ShoePurchaseScriptableObject.TypeOfGame.ShoeBuying,
-        indexOfShelf = shelfIndex,
-    };
+        {
+            name = name,
+            priceOfShoe = price,
+            isVIP = vip,
+            paymentType = payment,
+            gameType = shelf ? ShoePurchaseScriptableObject.TypeOfGame.ShoeSortingOnShelf : ShoePurchaseScriptableObject.TypeOfGame.ShoeBuying,
+            indexOfShelf = shelfIndex,
+        };
 
     /// <summary>A day list whose entry 0 is unused, as authored.</summary>
     public static List<DayProgress> Days(params ShoePurchaseScriptableObject[][] days)

@@ -64,6 +64,37 @@ public class StoreLayoutTests
         Assert.True(textRight < badge.X, $"{cash} reaches {textRight}, the badge starts at {badge.X}");
     }
 
+    [Theory]
+    [InlineData(1, "1", "2")]
+    [InlineData(999, "999", "1000")]
+    [InlineData(9999, "9999", "10000")]
+    [InlineData(12345, "12345", "12346")]
+    [InlineData(99999, "99999", "100K")]
+    [InlineData(999999, "999K", "1M")]
+    [InlineData(1234567, "1.23M", "1.23M")]
+    [InlineData(20_000_000, "20M", "20M")]
+    [InlineData(2147483646, "2.14B", "2.14B")]
+    [InlineData(int.MaxValue, "2.14B", "2.14B")]
+    public void The_day_circles_show_every_day_number_whole_while_it_reads_and_stay_clear_of_the_bar(int day, string today, string tomorrow)
+    {
+        using var rig = new StoreRig(day: day);
+        rig.Driver.RunFor(0.2f);
+        Rect Of(string path) => UiRect.Of(StoreRig.Path(rig.World, path)).ScreenRect;
+        var (todayCircle, nextCircle) = (Of("HUD/TopBar/DayProgress/Today"), Of("HUD/TopBar/DayProgress/Tomorrow"));
+        var todayText = StoreRig.Path(rig.World, "HUD/TopBar/DayProgress/Today/Number").GetComponent<UiText>()!;
+        var nextText = StoreRig.Path(rig.World, "HUD/TopBar/DayProgress/Tomorrow/Number").GetComponent<UiText>()!;
+
+        Assert.Equal((today, tomorrow), (todayText.Text, nextText.Text));
+        Assert.All([todayText, nextText], t => Assert.InRange(t.FontSize, DayCircleNumber.SmallestFontSize, DayCircleNumber.FullFontSize));
+        var bar = rig.World.FindObjectOfType<MainGameManager>()!.progressBars.Single(b => b is { ActiveSelf: true })!;
+        var neighbours = new[] { UiRect.Of(bar).ScreenRect, Of(StoreSceneNames.StoreCashCount), Of("SettingsGear/Button") };
+        foreach (var circle in new[] { todayCircle, nextCircle })
+        {
+            Assert.True(Within(circle, Of("HUD/TopBar")), $"a day circle {circle} leaves the top bar");
+            Assert.All(neighbours, n => Assert.False(Overlap(circle, n), $"a day circle {circle} runs into {n}"));
+        }
+    }
+
     private static bool Within(Rect inner, Rect outer) =>
         inner.X >= outer.X && inner.Y >= outer.Y && inner.XMax <= outer.XMax && inner.YMax <= outer.YMax;
 

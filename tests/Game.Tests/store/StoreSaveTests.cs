@@ -140,14 +140,103 @@ public sealed class StoreSaveTests : IDisposable
         Assert.Equal(shownLater, banner.ActiveInHierarchy);
     }
 
-    [Fact]
-    public void The_not_saving_notice_leaves_the_shelf_minigames_banner_readable()
+    /// <summary>A store on a file where the save's folder should be: nothing can be kept, and the game says so.</summary>
+    private PreferenceStore NotSavingStore()
     {
         string folder = Path.Combine(scratch.FullName, "save");
         Directory.CreateDirectory(folder);
         folder = Path.Combine(folder, "taken");
         File.WriteAllText(folder, "not a folder");
-        using var prefs = PreferenceStore.Open(folder, new Logger(new CaptureLogSink()));
+        return PreferenceStore.Open(folder, new Logger(new CaptureLogSink()));
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    private static bool Within(Rect inner, Rect outer) =>
+        inner.X >= outer.X && inner.Y >= outer.Y && inner.XMax <= outer.XMax && inner.YMax <= outer.YMax;
+
+    [Theory]
+    [InlineData(2, "Menus/NewShoePanel/Card", new[] { "Say", "Stage", "SeeIt" })]
+    [InlineData(3, "Menus/StartMenu/Card", new[] { "Day", "Days", "Play" })]
+    public void The_not_saving_notice_takes_the_menu_cards_head_clear_of_the_tabs_and_goes_back_under_the_top_bar_in_the_day(
+        int day, string cardPath, string[] keptClear)
+    {
+        using var prefs = NotSavingStore();
+        prefs.SetInt(PrefKeys.Day, day);
+        using var rig = new StoreRig(prefs: prefs);
+        // Past the loading screen, which takes the first second's taps.
+        rig.Driver.RunFor(1.5f);
+        var notice = rig.World.FindObjectOfType<SaveNotice>()!;
+        Rect Of(string path) => UiRect.Of(StoreRig.Path(rig.World, path)).ScreenRect;
+        var banner = UiRect.Of(notice.banner!).ScreenRect;
+        var card = StoreRig.Path(rig.World, cardPath);
+
+        Assert.True(notice.banner!.ActiveInHierarchy);
+        Assert.True(card.ActiveInHierarchy, $"{cardPath} is not up on day {day}");
+        Assert.False(Overlap(banner, Of("Menus/StartMenu/BottomMenu")), $"the notice {banner} lies over the tabs {Of("Menus/StartMenu/BottomMenu")}");
+        Assert.False(Overlap(banner, Of("HUD/TopBar")), $"the notice {banner} lies over the top bar");
+        Assert.True(Within(banner, UiRect.Of(card).ScreenRect), $"the notice {banner} leaves the card {UiRect.Of(card).ScreenRect}");
+        foreach (var part in card.Transform.Children.Where(c => c.GameObject.ActiveSelf))
+        {
+            var rect = UiRect.Of(part.GameObject).ScreenRect;
+            Assert.False(Overlap(banner, rect), $"the notice {banner} covers the card's '{part.GameObject.Name}' {rect}");
+        }
+        Assert.All(keptClear, name => Assert.True(card.Transform.Find(name)!.GameObject.ActiveSelf, $"'{name}' was hidden"));
+
+        rig.Driver.TapScreen(Of("Menus/StartMenu/Card/Play").Center);
+        rig.Driver.RunFor(0.5f);
+        Assert.False(StoreRig.Path(rig.World, "Menus/StartMenu").ActiveInHierarchy);
+        banner = UiRect.Of(notice.banner!).ScreenRect;
+        Assert.False(Overlap(banner, Of("HUD/TopBar")), $"the notice {banner} lies over the top bar in the day");
+        Assert.True(banner.YMax > Of("HUD/TopBar").Y - 80f, $"the notice {banner} left the top of the screen in the day");
+        Assert.All(notice.menuHeads, head => Assert.True(head.ActiveSelf, $"'{head.Name}' stayed hidden"));
+    }
+
+    public enum Page { Settings, Stats, DayEnd }
+
+    [Theory]
+    [InlineData(Page.Settings)]
+    [InlineData(Page.Stats)]
+    [InlineData(Page.DayEnd)]
+    public void The_not_saving_notice_goes_below_a_pages_card(Page page)
+    {
+        using var prefs = NotSavingStore();
+        if (page != Page.DayEnd)
+            prefs.SetInt(PrefKeys.Day, 3);
+        using var rig = new StoreRig(prefs: prefs);
+        rig.Driver.RunFor(1.5f);
+        string cardPath;
+        switch (page)
+        {
+            case Page.Settings:
+                rig.Driver.TapScreen(UiRect.Of(StoreRig.Path(rig.World, "SettingsGear/Button")).ScreenRect.Center);
+                cardPath = "Menus/SettingsPanel/" + SettingsPanel.PanelChildName + "/Card";
+                break;
+            case Page.Stats:
+                rig.Driver.TapScreen(UiRect.Of(StoreRig.Path(rig.World, "Menus/StartMenu/Card/Days/Stats")).ScreenRect.Center);
+                cardPath = "Menus/StatsPage/Card";
+                break;
+            default:
+                var panel = StoreRig.Path(rig.World, "Menus/SuccessPanel");
+                rig.Bot.ShouldStop = () => panel.ActiveInHierarchy;
+                rig.Bot.PlayDay(60 * 300);
+                cardPath = "Menus/SuccessPanel/Card";
+                break;
+        }
+        rig.Driver.RunFor(0.3f);
+        var card = StoreRig.Path(rig.World, cardPath);
+        var banner = UiRect.Of(rig.World.FindObjectOfType<SaveNotice>()!.banner!).ScreenRect;
+
+        Assert.True(card.ActiveInHierarchy, $"{cardPath} did not open");
+        Assert.True(rig.World.FindObjectOfType<SaveNotice>()!.banner!.ActiveInHierarchy);
+        Assert.False(Overlap(banner, UiRect.Of(card).ScreenRect), $"the notice {banner} lies over the page's card {UiRect.Of(card).ScreenRect}");
+        Assert.True(Within(banner, new Rect(0f, 0f, 540f, 960f)), $"the notice {banner} leaves the screen");
+    }
+
+    [Fact]
+    public void The_not_saving_notice_leaves_the_shelf_minigames_banner_readable()
+    {
+        using var prefs = NotSavingStore();
         prefs.SetInt(PrefKeys.Day, 2);
         using var rig = new StoreRig(prefs: prefs);
         var shelf = rig.World.FindObjectOfType<ShelfSortingConductor>()!;
