@@ -79,11 +79,18 @@ public sealed class DayCircleNumber : Component, ITextLabel
     /// height) stays inside the circle with a pixel to spare at each side.</summary>
     private static float SizeThatFits(string s, float diameter)
     {
+        float width = LineWidth(s);
+        float room = diameter - 2f;
+        return MathF.Min(FullFontSize, room / MathF.Sqrt(width * width + 1f));
+    }
+
+    /// <summary>The width of <paramref name="s"/> on one line, per unit of font size, at most what the renderer draws.</summary>
+    public static float LineWidth(string s)
+    {
         float width = 0f;
         foreach (char c in s)
             width += Advance(c);
-        float room = diameter - 2f;
-        return MathF.Min(FullFontSize, room / MathF.Sqrt(width * width + 1f));
+        return width;
     }
 
     /// <summary>Advances per unit of font size of the widest bold sans the renderer may pick (DejaVu Sans Bold).</summary>
@@ -92,6 +99,8 @@ public sealed class DayCircleNumber : Component, ITextLabel
         >= '0' and <= '9' => 0.60f,
         '.' or ',' => 0.33f,
         '-' => 0.36f,
+        '/' => 0.37f,
+        ' ' => 0.35f,
         'M' => 0.84f,
         _ => 0.68f,
     };

@@ -48,6 +48,15 @@ public static partial class StoreScene
             }
         }
 
+        private static FittedLine Fitted(UiText label, float width)
+        {
+            var line = label.GameObject.AddComponent<FittedLine>();
+            line.label = label;
+            line.width = width;
+            line.fullFontSize = label.FontSize;
+            return line;
+        }
+
         /// <summary>One unlock panel: the next unlock's picture uncovering, its day over today's, and a fill bar.</summary>
         private NewFeature UnlockChip(Transform parent, string name, string caption, float x, NewFeature.TypeOfUnlockable kind, UnlockCatalog unlocks, Action? onTap)
         {
@@ -65,8 +74,8 @@ public static partial class StoreScene
             cover.FillOrigin = FillOrigin.Top;
             var lockIcon = Ui("Lock", c, new(0f, 0.5f), new(38f, 4f), new(26f, 26f));
             Image(lockIcon, StorePictures.Lock, Color.White);
-            var progress = Text(c, "Progress", "", 22f, Accent, new(1f, 0.5f), new(-40f, 12f), new(80f, 30f));
-            var day = Text(c, "Day", "", 12f, Ink, new(1f, 0.5f), new(-40f, -10f), new(80f, 18f), bold: false);
+            var progress = Fitted(Text(c, "Progress", "", 22f, Accent, new(1f, 0.5f), new(-40f, 12f), new(80f, 30f)), 80f);
+            var day = Fitted(Text(c, "Day", "", 12f, Ink, new(1f, 0.5f), new(-40f, -10f), new(80f, 18f), bold: false), 80f);
             var track = Ui("Track", c, new(0.5f, 0f), new(0f, 20f), new(140f, 10f));
             Image(track, StorePictures.Pill, Track);
             var fillObject = Ui("Fill", c, new(0.5f, 0f), new(0f, 20f), new(140f, 10f));
