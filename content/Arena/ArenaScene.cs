@@ -77,6 +77,7 @@ public static partial class ArenaScene
             BuildInterface();
             BuildPowerUpDesk(levelRoot.Transform, menus.Transform);
             BuildMap();
+            BuildSaveNotice();
             StageArms();
             conductor.selection!.objectsToDisable = [levelRoot, hud, armsMount];
             conductor.selection.objectsToEnable = [mapRoot, mapInterface];

@@ -28,6 +28,9 @@ public sealed class SaveNotice : Component
     /// <summary>Pages whose card fills the screen from under the top bar (the settings, the days, the day's end):
     /// while one is up the notice goes to the foot, below the card.</summary>
     public GameObject[] pages = [];
+    /// <summary>Where the banner sits while nothing above moves it; a scene whose top holds more than the bar (the
+    /// arena's stamina) puts it lower.</summary>
+    public Vector2 topPlace = TopPlace;
 
     /// <summary>Where the banner sits, centre from its anchor, and how large: under the top bar, at the foot (as
     /// slim as two lines allow, below the tallest page's card) and in the menu card's head.</summary>
@@ -74,7 +77,7 @@ public sealed class SaveNotice : Component
             {
                 Place.Foot => (new Vector2(0.5f, 0f), FootPlace, FootSize),
                 Place.Menu => (new Vector2(0.5f, 1f), MenuPlace, MenuSize),
-                _ => (new Vector2(0.5f, 1f), TopPlace, Size),
+                _ => (new Vector2(0.5f, 1f), topPlace, Size),
             };
             UiRect.Of(banner).Place(anchor, position, size);
             if (label is not null)

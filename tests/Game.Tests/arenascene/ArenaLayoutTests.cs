@@ -1,4 +1,5 @@
 using SoleRegister.Content.Arena.Screens;
+using SoleRegister.Content.Store;
 using SoleRegister.Engine;
 
 namespace SoleRegister.Game.Tests.ArenaScenes;
@@ -37,6 +38,38 @@ public sealed class ArenaLayoutTests
 
     /// <summary>What the map draws over its panels.</summary>
     private static readonly string[] Covers = ["BottomMenu", "MoneyManager", "SkinsButton"];
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_not_saving_notice_shows_on_the_map_and_in_a_level_over_nothing_the_player_needs(bool inLevel)
+    {
+        using var scratch = new ScratchFolder();
+        string taken = Path.Combine(scratch.Path, "taken");
+        File.WriteAllText(taken, "not a folder");
+        using var prefs = PreferenceStore.Open(taken, new Logger(new CaptureLogSink()));
+        using var rig = inLevel ? ArenaSceneRig.InLevel(store: prefs) : new ArenaSceneRig(prefs: prefs);
+        rig.Driver.RunFrames(2);
+
+        var notice = rig.World.FindObjectOfType<SaveNotice>()!;
+        Assert.True(notice.banner!.ActiveInHierarchy, "the notice is not shown");
+        Assert.Equal(prefs.PlayerNotice, notice.label!.Text);
+        var banner = UiRect.Of(notice.banner).ScreenRect;
+        Assert.True(banner.X >= 0f && banner.XMax <= 540f && banner.Y >= 0f && banner.YMax <= 960f, $"the notice {banner} leaves the screen");
+        var shown = new[] { "HUD", "Wallet", "Menus" }.SelectMany(root => rig.World.Find(root) is { } layer ? DrawnParts(layer) : [])
+            .Where(p => p.Rect.Width < 540f || p.Rect.Height < 960f);
+        foreach (var (name, rect) in shown)
+            Assert.False(Overlap(banner, rect), $"the notice {banner} lies over '{name}' {rect}");
+        // On the map the notice takes the title's place; a panel opened over it covers it.
+        Assert.Equal(inLevel, notice.menuHeads.All(h => h.ActiveSelf));
+        Assert.DoesNotContain(rig.Complaints, c => !c.Contains("saved", StringComparison.OrdinalIgnoreCase));
+    }
+
+    private sealed class ScratchFolder : IDisposable
+    {
+        public string Path { get; } = Directory.CreateTempSubdirectory("sole-register-arena").FullName;
+        public void Dispose() => Directory.Delete(Path, recursive: true);
+    }
 
     /// <summary>Every shown picture and label below the panel's own full-screen layer.</summary>
     private static IEnumerable<(string Name, Rect Rect)> DrawnParts(GameObject panel)

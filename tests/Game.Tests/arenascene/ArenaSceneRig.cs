@@ -12,9 +12,10 @@ internal sealed class ArenaSceneRig : IDisposable
 {
     public const float Frame = 1 / 60f;
 
-    public ArenaSceneRig(int seed = 5, bool startInArena = true, Action<PreferenceStore>? save = null, bool developerMode = true)
+    public ArenaSceneRig(int seed = 5, bool startInArena = true, Action<PreferenceStore>? save = null, bool developerMode = true,
+        PreferenceStore? prefs = null)
     {
-        Prefs = PreferenceStore.InMemory();
+        Prefs = prefs ?? PreferenceStore.InMemory();
         save?.Invoke(Prefs);
         World = new World(new WorldOptions { Seed = seed, RethrowComponentErrors = true, Logger = new Logger(Log), Preferences = Prefs, DeveloperMode = developerMode });
         ContentRegistry.Register(World);
@@ -25,9 +26,10 @@ internal sealed class ArenaSceneRig : IDisposable
     }
 
     /// <summary>The arena in a level: the map's play button pressed, the level's first frame run.</summary>
-    public static ArenaSceneRig InLevel(int level = 1, int seed = 5, Action<PreferenceStore>? save = null, bool developerMode = true)
+    public static ArenaSceneRig InLevel(int level = 1, int seed = 5, Action<PreferenceStore>? save = null, bool developerMode = true,
+        PreferenceStore? store = null)
     {
-        var rig = new ArenaSceneRig(seed, developerMode: developerMode, save: prefs =>
+        var rig = new ArenaSceneRig(seed, developerMode: developerMode, prefs: store, save: prefs =>
         {
             prefs.SetInt(PrefKeys.ArenaLevel, level);
             save?.Invoke(prefs);
