@@ -110,7 +110,7 @@ public sealed class ArenaAssets
             List<Skin> skins;
             try
             {
-                skins = DataAssetList.Parse<Skin>(skinsElement.GetRawText(), SkinsFile);
+                skins = DataAssetList.Read<Skin>(skinsElement, SkinsFile);
             }
             catch (ContentDataException e)
             {
