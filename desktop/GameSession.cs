@@ -30,7 +30,8 @@ internal static class GameSession
             file = new RollingFileLogSink(Path.Combine(dataDir, "logs"));
             logger.AddSink(file);
         }
-        var prefs = PreferenceStore.Open(dataDir, logger);
+        // SQLite loads and checks the save on another thread while the data files are read and the world is made.
+        var prefs = PreferenceStore.OpenInBackground(dataDir, logger);
         int seed = options.Seed ?? RandomSource.FromEntropy().Seed;
         var world = new World(new WorldOptions { Seed = seed, Logger = logger, Preferences = prefs, DeveloperMode = options.Developer });
         world.Screen.Width = GameWidth;
