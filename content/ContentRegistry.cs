@@ -27,6 +27,9 @@ public static class ContentRegistry
     /// <summary>Runs the arena's level bot (<c>--autoplay-levels</c>) and returns the exit status.</summary>
     public static Func<AutoplayRequest, int>? AutoplayLevels { get; set; } = SoleRegister.Content.Autoplay.LevelBot.Run;
 
+    /// <summary>Builds the loading screen alone, as the store first shows it; a window draws it while the store is built.</summary>
+    public static Action<World> LoadingFrame => Store.StoreScene.BuildLoadingFrame;
+
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, LevelCatalog> LevelCatalogs = new();
 
     /// <summary>The arena's levels for this run, read once from the shipped file.</summary>

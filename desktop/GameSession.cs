@@ -129,6 +129,10 @@ internal static class GameSession
         var target = Raylib.LoadRenderTexture(GameWidth, GameHeight);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         var renderer = new RaylibRenderer(target, logger);
+        // The player's first frame is the loading screen, up before the store's build; the store's own then takes over.
+        world.BuildScene(ContentRegistry.LoadingFrame, "Loading");
+        renderer.Render(world);
+        PresentTarget(target);
         var audio = RaylibAudioBackend.TryOpen(logger);
         if (audio is not null) Audio.For(world).Backend = audio;
         // Only a player at the window opens links; headless runs and bots keep the recorder.
