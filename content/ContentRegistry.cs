@@ -35,6 +35,13 @@ public static class ContentRegistry
     /// <summary>The arena's levels for this run, read once from the shipped file.</summary>
     public static LevelCatalog LevelsFor(World world) => LevelCatalogs.GetValue(world, static _ => LevelCatalog.LoadDefault());
 
+    /// <summary>Uses <paramref name="levels"/> as <paramref name="world"/>'s levels, read beforehand.</summary>
+    public static void UseLevels(World world, LevelCatalog levels)
+    {
+        LevelCatalogs.Remove(world);
+        LevelCatalogs.Add(world, levels);
+    }
+
     /// <summary>Registers every scene with <paramref name="world"/>; load build index 0 to start. The data files are
     /// checked by <see cref="ContentData.LoadAll"/> before that, so a broken one stops start-up with its own screen.</summary>
     public static void Register(World world)

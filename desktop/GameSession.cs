@@ -14,6 +14,8 @@ internal static class GameSession
 
     public static int Run(LaunchOptions options)
     {
+        // The data files are read and checked on another thread while the run is being made.
+        var reading = Task.Run(ContentData.ReadAll);
         string dataDir = options.DataDirectory ?? PreferenceStore.DefaultDataDirectory();
         using var folderLock = DataFolderLock.TryTake(dataDir);
         if (folderLock is null)
@@ -44,7 +46,7 @@ internal static class GameSession
         try
         {
             ContentRegistry.Register(world);
-            if (StartupErrorScreen.CheckData(world) is { } broken)
+            if (StartupErrorScreen.CheckData(world, reading) is { } broken)
                 return StartupErrorScreen.Report(broken, options, dataDir, signals);
             return options.Headless ? RunHeadless(world, options, signals) : RunWindow(world, options, logger, signals);
         }
