@@ -27,10 +27,20 @@ public static class ContentRegistry
     /// <summary>Runs the arena's level bot (<c>--autoplay-levels</c>) and returns the exit status.</summary>
     public static Func<AutoplayRequest, int>? AutoplayLevels { get; set; } = SoleRegister.Content.Autoplay.LevelBot.Run;
 
+    /// <summary>Builds the loading screen alone, as the store first shows it; a window draws it while the store is built.</summary>
+    public static Action<World> LoadingFrame => Store.StoreScene.BuildLoadingFrame;
+
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, LevelCatalog> LevelCatalogs = new();
 
     /// <summary>The arena's levels for this run, read once from the shipped file.</summary>
     public static LevelCatalog LevelsFor(World world) => LevelCatalogs.GetValue(world, static _ => LevelCatalog.LoadDefault());
+
+    /// <summary>Uses <paramref name="levels"/> as <paramref name="world"/>'s levels, read beforehand.</summary>
+    public static void UseLevels(World world, LevelCatalog levels)
+    {
+        LevelCatalogs.Remove(world);
+        LevelCatalogs.Add(world, levels);
+    }
 
     /// <summary>Registers every scene with <paramref name="world"/>; load build index 0 to start. The data files are
     /// checked by <see cref="ContentData.LoadAll"/> before that, so a broken one stops start-up with its own screen.</summary>

@@ -14,6 +14,8 @@ internal static class GameSession
 
     public static int Run(LaunchOptions options)
     {
+        // The data files are read and checked on another thread while the run is being made.
+        var reading = Task.Run(ContentData.ReadAll);
         string dataDir = options.DataDirectory ?? PreferenceStore.DefaultDataDirectory();
         using var folderLock = DataFolderLock.TryTake(dataDir);
         if (folderLock is null)
@@ -30,7 +32,8 @@ internal static class GameSession
             file = new RollingFileLogSink(Path.Combine(dataDir, "logs"));
             logger.AddSink(file);
         }
-        var prefs = PreferenceStore.Open(dataDir, logger);
+        // SQLite loads and checks the save on another thread while the data files are read and the world is made.
+        var prefs = PreferenceStore.OpenInBackground(dataDir, logger);
         int seed = options.Seed ?? RandomSource.FromEntropy().Seed;
         var world = new World(new WorldOptions { Seed = seed, Logger = logger, Preferences = prefs, DeveloperMode = options.Developer });
         world.Screen.Width = GameWidth;
@@ -43,7 +46,7 @@ internal static class GameSession
         try
         {
             ContentRegistry.Register(world);
-            if (StartupErrorScreen.CheckData(world) is { } broken)
+            if (StartupErrorScreen.CheckData(world, reading) is { } broken)
                 return StartupErrorScreen.Report(broken, options, dataDir, signals);
             return options.Headless ? RunHeadless(world, options, signals) : RunWindow(world, options, logger, signals);
         }
@@ -128,6 +131,10 @@ internal static class GameSession
         var target = Raylib.LoadRenderTexture(GameWidth, GameHeight);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         var renderer = new RaylibRenderer(target, logger);
+        // The player's first frame is the loading screen, up before the store's build; the store's own then takes over.
+        world.BuildScene(ContentRegistry.LoadingFrame, "Loading");
+        renderer.Render(world);
+        PresentTarget(target);
         var audio = RaylibAudioBackend.TryOpen(logger);
         if (audio is not null) Audio.For(world).Backend = audio;
         // Only a player at the window opens links; headless runs and bots keep the recorder.

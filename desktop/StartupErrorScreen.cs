@@ -13,12 +13,13 @@ internal static class StartupErrorScreen
     private const int Width = GameSession.GameWidth;
     private const int Height = GameSession.GameHeight;
 
-    /// <summary>Loads every authored data file the scenes need; null when all are sound, else the problem.</summary>
-    public static ContentDataException? CheckData(World world)
+    /// <summary>Loads every authored data file the scenes need, or takes them from <paramref name="reading"/> when they
+    /// are being read already; null when all are sound, else the problem.</summary>
+    public static ContentDataException? CheckData(World world, Task<ContentData.Files>? reading = null)
     {
         try
         {
-            ContentData.LoadAll(world);
+            ContentData.Use(world, reading is null ? ContentData.ReadAll() : reading.GetAwaiter().GetResult());
             return null;
         }
         catch (ContentDataException e)

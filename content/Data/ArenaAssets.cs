@@ -46,6 +46,13 @@ public sealed class ArenaAssets
     /// <summary>The assets of this run, read once from the shipped files.</summary>
     public static ArenaAssets For(World world) => PerWorld.GetValue(world, static _ => Load(DefaultDirectory));
 
+    /// <summary>Uses <paramref name="assets"/> as <paramref name="world"/>'s, read beforehand.</summary>
+    public static void Use(World world, ArenaAssets assets)
+    {
+        PerWorld.Remove(world);
+        PerWorld.Add(world, assets);
+    }
+
     public static ArenaAssets Load(string directory) => Parse(
         ContentJsonReader.ReadFile(Path.Combine(directory, UpgradablesFile)).Text,
         ContentJsonReader.ReadFile(Path.Combine(directory, SkinsFile)).Text,
@@ -110,7 +117,7 @@ public sealed class ArenaAssets
             List<Skin> skins;
             try
             {
-                skins = DataAssetList.Parse<Skin>(skinsElement.GetRawText(), SkinsFile);
+                skins = DataAssetList.Read<Skin>(skinsElement, SkinsFile);
             }
             catch (ContentDataException e)
             {

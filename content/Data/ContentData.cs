@@ -9,11 +9,22 @@ public static class ContentData
 {
     /// <summary>Loads and caches the data for <paramref name="world"/>; throws <see cref="ContentDataException"/> naming
     /// the file and the problem.</summary>
-    public static void LoadAll(World world)
+    public static void LoadAll(World world) => Use(world, ReadAll());
+
+    /// <summary>Reads and checks every shipped file, tied to no run yet, so it may be done on another thread while
+    /// the run is being made; throws <see cref="ContentDataException"/> naming the file and the problem.</summary>
+    public static Files ReadAll() =>
+        new(DayCatalog.LoadDefault(), StoreScene.LoadUnlocks(), LevelCatalog.LoadDefault(), ArenaAssets.Load(ArenaAssets.DefaultDirectory));
+
+    /// <summary>Gives <paramref name="world"/> the data read by <see cref="ReadAll"/>.</summary>
+    public static void Use(World world, Files files)
     {
-        StoreScene.CatalogFor(world);
-        StoreScene.UnlocksFor(world);
-        ContentRegistry.LevelsFor(world);
-        ArenaAssets.For(world);
+        StoreScene.UseCatalog(world, files.Days);
+        StoreScene.UseUnlocks(world, files.Unlocks);
+        ContentRegistry.UseLevels(world, files.Levels);
+        ArenaAssets.Use(world, files.Arena);
     }
+
+    /// <summary>What the shipped files hold: the store's days and unlocks, the arena's levels and assets.</summary>
+    public sealed record Files(DayCatalog Days, UnlockCatalog Unlocks, LevelCatalog Levels, ArenaAssets Arena);
 }

@@ -63,7 +63,7 @@ internal abstract class ContentJsonReader(string file)
         }
     }
 
-    protected static string Describe(JsonElement value) => value.ValueKind switch
+    internal static string Describe(JsonElement value) => value.ValueKind switch
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => "an array",

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using SoleRegister.Engine;
 using SoleRegister.Game;
 
@@ -99,14 +98,6 @@ public sealed partial class DayCatalog
 
     private sealed partial class Reader(string file) : ContentJsonReader(file)
     {
-        // The order record's shape is worked out at build time (OrderJson), so start-up pays no reflection for it.
-        private static readonly JsonSerializerOptions OrderOptions = new()
-        {
-            IncludeFields = true,
-            Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
-            TypeInfoResolver = OrderJson.Default,
-        };
-
         private static readonly string[] CountNames =
             ["fifties", "twentyfives", "tens", "fives", "ones", "fiftyCents", "quarters", "dimes", "nickels", "pennies"];
 
@@ -225,17 +216,7 @@ public sealed partial class DayCatalog
                     CheckCashOrder(order, price, path, who);
             }
 
-            ShoePurchaseScriptableObject record;
-            try
-            {
-                record = JsonSerializer.Deserialize<ShoePurchaseScriptableObject>(order.GetRawText(), OrderOptions)
-                         ?? throw new JsonException("the order read as null");
-            }
-            catch (JsonException e)
-            {
-                throw new ContentDataException(FileName, path + (e.Path is { Length: > 1 } p ? p[1..] : ""), $"{who}: expected an order record: {e.Message}", e);
-            }
-
+            var record = ToRecord(order);
             if (string.IsNullOrEmpty(record.name))
                 record.name = $"Day{day}_Customer{index + 1}";
             // As an edit outside play would: totals and change follow the payment, and a requested change fill is
@@ -243,6 +224,46 @@ public sealed partial class DayCatalog
             record.OnValidate(isPlaying: false, new RandomSourceDraws(new RandomSource(day * 1000 + index + 1)));
             CheckPieceTotals(record, path, who, rebuiltFill: Flag(order, "canculateChangeCurrencies"));
             return record;
+        }
+
+        /// <summary>The order record of an order every field of which has been checked above.</summary>
+        /// <remarks>Copied field by field: the serializer's generic machinery cost a third of the catalogue's load in
+        /// compiling itself, for thirteen fields.</remarks>
+        private static ShoePurchaseScriptableObject ToRecord(JsonElement order)
+        {
+            var record = new ShoePurchaseScriptableObject();
+            foreach (var property in order.EnumerateObject())
+            {
+                var value = property.Value;
+                switch (property.Name)
+                {
+                    case "name": record.name = value.GetString()!; break;
+                    case "gameType":
+                        record.gameType = value.GetString() == nameof(ShoePurchaseScriptableObject.TypeOfGame.ShoeSortingOnShelf)
+                            ? ShoePurchaseScriptableObject.TypeOfGame.ShoeSortingOnShelf
+                            : ShoePurchaseScriptableObject.TypeOfGame.ShoeBuying;
+                        break;
+                    case "isVIP": record.isVIP = value.GetBoolean(); break;
+                    case "indexOfVip": record.indexOfVip = value.GetInt32(); break;
+                    case "priceOfShoe": record.priceOfShoe = value.GetSingle(); break;
+                    case "paymentType": record.paymentType = value.GetString() == nameof(PaymentType.Card) ? PaymentType.Card : PaymentType.Cash; break;
+                    case "hundreds": record.hundreds = value.GetInt32(); break;
+                    case "cashPayment": ReadCounts(value, record.cashPayment); break;
+                    case "changePaymentInCashier": ReadCounts(value, record.changePaymentInCashier); break;
+                    case "canculateChangeCurrencies": record.canculateChangeCurrencies = value.GetBoolean(); break;
+                    case "indexOfShelf": record.indexOfShelf = value.GetInt32(); break;
+                    case "customizableShoeSprite": record.customizableShoeSprite = value.GetString(); break;
+                    case "isRandomizable": record.isRandomizable = value.GetBoolean(); break;
+                }
+            }
+            return record;
+        }
+
+        private static void ReadCounts(JsonElement cash, CashCounts counts)
+        {
+            for (int i = 0; i < CountNames.Length; i++)
+                if (cash.TryGetProperty(CountNames[i], out var count))
+                    counts[i] = count.GetInt32();
         }
 
         private void CheckCustomerCount(JsonElement orders, string path, int day)
@@ -422,10 +443,3 @@ public sealed partial class DayCatalog
         private static string Money(long cents) => (cents / 100m).ToString("0.00", CultureInfo.InvariantCulture);
     }
 }
-
-/// <summary>Build-time serialisation metadata for the order records the day catalogue reads.</summary>
-[JsonSourceGenerationOptions(IncludeFields = true)]
-[JsonSerializable(typeof(ShoePurchaseScriptableObject))]
-[JsonSerializable(typeof(CashPayment), TypeInfoPropertyName = "PaidCash")]
-[JsonSerializable(typeof(ShoePurchaseScriptableObject.CashPayment), TypeInfoPropertyName = "ChangeCash")]
-internal sealed partial class OrderJson : JsonSerializerContext;

@@ -560,28 +560,51 @@ public static partial class StoreScene
         /// <summary>Shown once per run while the first scene starts.</summary>
         private void BuildLoadingScreen()
         {
-            var canvas = CanvasRoot("Loading", 40);
+            var canvas = CanvasRoot("Loading", LoadingCanvasOrder);
             var screen = canvas.AddComponent<LoadingScreen>();
             screen.enableOnlyOncePerSession = true;
-            var visual = Stretch("Visual", canvas.Transform);
-            Image(visual, null, Palette.WallStripe, takesTaps: true);
-            Text(visual.Transform, "Title", "SOLE REGISTER", 50f, Color.White, new(0.5f, 0.5f), new(0f, 60f), new(500f, 70f));
-            var track = Ui("Track", visual.Transform, new(0.5f, 0.5f), new(0f, -30f), new(300f, 18f));
-            Image(track, StorePictures.Pill, new Color(1f, 1f, 1f, 0.35f));
-            var fill = Ui("Fill", visual.Transform, new(0.5f, 0.5f), new(-150f, -30f), new(300f, 18f));
-            UiRect.Of(fill).Pivot = new Vector2(0f, 0.5f);
-            UiRect.Of(fill).Place(new(0.5f, 0.5f), new(-150f, -30f), new(300f, 18f));
-            Image(fill, StorePictures.Pill, Color.White);
+            var (visual, fill) = BuildLoadingVisual(Kit, canvas.Transform);
             fill.AddComponent<LoadingProgressLoadingScreen>();
             fill.AddComponent<LoadingProgressBar>();
             var clips = fill.AddComponent<LegacyAnimation>();
             clips.Clip = new AnimationClip("Loading", 1.1f)
-                .SetCurve("", ClipProperty.LocalScaleX, AnimationCurve.EaseInOut(0f, 0.02f, 0.9f, 1f))
+                .SetCurve("", ClipProperty.LocalScaleX, AnimationCurve.EaseInOut(0f, LoadingFillAtStart, 0.9f, 1f))
                 .AddEvent(0f, nameof(LoadingProgressLoadingScreen.InvokeLoadingStartEvent))
                 .AddEvent(1f, nameof(LoadingProgressLoadingScreen.InvokeLoadingFinishEvent))
                 .AddEvent(1.05f, nameof(LoadingProgressBar.DisableLoadingScreen));
             visual.SetActive(false);
         }
+    }
+
+    private const int LoadingCanvasOrder = 40;
+    /// <summary>How far the loading bar is filled as it starts.</summary>
+    private const float LoadingFillAtStart = 0.02f;
+
+    /// <summary>The loading screen's picture under <paramref name="parent"/>: the striped wall, the title and the bar.</summary>
+    private static (GameObject Visual, GameObject Fill) BuildLoadingVisual(Interface.UiKit kit, Transform parent)
+    {
+        var visual = kit.Stretch("Visual", parent);
+        Interface.UiKit.Image(visual, null, Palette.WallStripe, takesTaps: true);
+        kit.Text(visual.Transform, "Title", "SOLE REGISTER", 50f, Color.White, new(0.5f, 0.5f), new(0f, 60f), new(500f, 70f));
+        var track = kit.Ui("Track", visual.Transform, new(0.5f, 0.5f), new(0f, -30f), new(300f, 18f));
+        Interface.UiKit.Image(track, StorePictures.Pill, new Color(1f, 1f, 1f, 0.35f));
+        var fill = kit.Ui("Fill", visual.Transform, new(0.5f, 0.5f), new(-150f, -30f), new(300f, 18f));
+        UiRect.Of(fill).Pivot = new Vector2(0f, 0.5f);
+        UiRect.Of(fill).Place(new(0.5f, 0.5f), new(-150f, -30f), new(300f, 18f));
+        Interface.UiKit.Image(fill, StorePictures.Pill, Color.White);
+        return (visual, fill);
+    }
+
+    /// <summary>Builds only the loading screen as it first shows, bar just begun: what a window presents while the
+    /// store itself is being built, so the store's own loading screen then takes over without a visible change.</summary>
+    public static void BuildLoadingFrame(World w)
+    {
+        StorePictures.Register();
+        var kit = new Interface.UiKit(w);
+        var canvas = kit.CanvasRoot("Loading", LoadingCanvasOrder);
+        var (_, fill) = BuildLoadingVisual(kit, canvas.Transform);
+        var scale = fill.Transform.LocalScale;
+        fill.Transform.LocalScale = scale with { X = LoadingFillAtStart };
     }
 
     // --- hint templates ---

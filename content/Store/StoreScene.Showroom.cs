@@ -16,8 +16,17 @@ public static partial class StoreScene
     private static readonly ConditionalWeakTable<World, UnlockCatalog> Unlocks = new();
 
     /// <summary>The day unlocks the store shows, read once per run.</summary>
-    public static UnlockCatalog UnlocksFor(World world) =>
-        Unlocks.GetValue(world, static _ => UnlockCatalog.LoadDefault(ShoeNames, FurnitureCategories.Length));
+    public static UnlockCatalog UnlocksFor(World world) => Unlocks.GetValue(world, static _ => LoadUnlocks());
+
+    /// <summary>The shipped unlocks file, read and checked against the store's shoes and furniture.</summary>
+    public static UnlockCatalog LoadUnlocks() => UnlockCatalog.LoadDefault(ShoeNames, FurnitureCategories.Length);
+
+    /// <summary>Uses <paramref name="unlocks"/> for <paramref name="world"/>, read beforehand (start-up reads every file at once).</summary>
+    public static void UseUnlocks(World world, UnlockCatalog unlocks)
+    {
+        Unlocks.Remove(world);
+        Unlocks.Add(world, unlocks);
+    }
 
     private sealed partial class Builder
     {

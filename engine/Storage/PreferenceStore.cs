@@ -28,12 +28,14 @@ public sealed class PreferenceStore : IDisposable
     private const int SqliteFormat = 24;
     private const int SqliteNotADatabase = 26;
 
-    private readonly Dictionary<string, Entry> _values;
+    private Dictionary<string, Entry> _values;
     private readonly Logger? _log;
-    private readonly SqliteConnection? _connection;
-    private readonly Writer? _writer;
+    private SqliteConnection? _connection;
+    private Writer? _writer;
     private bool _disposed;
     private string? _notSavedBecause;
+    // Set while the file is being opened on another thread; the first use waits for it and takes over what it opened.
+    private Task<PreferenceStore>? _opening;
 
     private PreferenceStore(Logger? log, string? filePath, Dictionary<string, Entry> values, SqliteConnection? connection, string? setAside,
         string? notSavedBecause = null)
@@ -47,40 +49,70 @@ public sealed class PreferenceStore : IDisposable
         NotSavedBecause = notSavedBecause;
     }
 
+    private PreferenceStore(Logger? log, Task<PreferenceStore> opening)
+    {
+        _log = log;
+        _values = NewValues();
+        _opening = opening;
+    }
+
     /// <summary>The database file in use; null when nothing is kept on disk.</summary>
-    public string? FilePath { get; }
+    public string? FilePath
+    {
+        get { Ready(); return _filePath; }
+        private init => _filePath = value;
+    }
+
+    private string? _filePath;
 
     /// <summary>False for an in-memory store, including one that fell back to memory because its folder was unusable.</summary>
-    public bool IsPersistent => _connection is not null && !_disposed;
+    public bool IsPersistent
+    {
+        get { Ready(); return _connection is not null && !_disposed; }
+    }
 
     /// <summary>Whether the latest Set or Delete did not reach the disk (it still holds in memory for this run).</summary>
     public bool LastWriteFailed { get; private set; }
 
     /// <summary>Where a damaged store found on open was moved; null when none was.</summary>
-    public string? SetAsideFile { get; }
+    public string? SetAsideFile
+    {
+        get { Ready(); return _setAsideFile; }
+        private init => _setAsideFile = value;
+    }
+
+    private string? _setAsideFile;
 
     /// <summary>Why progress is not being kept on disk this run ("the disk is full"); null while it is. Once set it stays
     /// set for the run: the file holds what it held before the first refused write.</summary>
     public string? NotSavedBecause
     {
-        get => _notSavedBecause;
+        get { Ready(); return _notSavedBecause; }
         private set
         {
             _notSavedBecause = value;
-            PlayerNotice = Notice(value, SetAsideFile);
+            _playerNotice = Notice(value, _setAsideFile);
         }
     }
 
     /// <summary>A line for the player's screen when saving is in trouble, or null when all is well. Made once, when
     /// the trouble starts, so a screen may read it every frame.</summary>
-    public string? PlayerNotice { get; private set; }
+    public string? PlayerNotice
+    {
+        get { Ready(); return _playerNotice; }
+    }
+
+    private string? _playerNotice;
 
     private static string? Notice(string? notSavedBecause, string? setAside) =>
         notSavedBecause is { } why ? $"Progress is not being saved: {why}. This session plays on; what you do now is lost when you quit."
         : setAside is { } aside ? $"Your save could not be read, so a new one was started. The old one is kept as {Path.GetFileName(aside)}."
         : null;
 
-    internal SqliteConnection? Connection => _connection;
+    internal SqliteConnection? Connection
+    {
+        get { Ready(); return _connection; }
+    }
 
     private Logger Logger => _log ?? Logger.Ambient ?? Logger.Console;
 
@@ -120,9 +152,46 @@ public sealed class PreferenceStore : IDisposable
 
     /// <summary>Opens (or creates) "prefs.db" in <paramref name="directory"/>. Never throws: a damaged file is set
     /// aside and a fresh store starts; an unusable folder gives a store that lives in memory for this run.</summary>
-    public static PreferenceStore Open(string directory, Logger? log = null)
+    public static PreferenceStore Open(string directory, Logger? log = null) => Open(directory, log, log ?? Logger.Ambient ?? Logger.Console);
+
+    /// <summary>As <see cref="Open(string, Logger?)"/>, but the file is opened on another thread while the caller goes
+    /// on; the store's first use waits for that and then behaves exactly as an opened one. Loading SQLite and
+    /// checking the file take a tenth of the program's start, which the caller can spend on its own work.</summary>
+    public static PreferenceStore OpenInBackground(string directory, Logger? log = null)
     {
         Logger report = log ?? Logger.Ambient ?? Logger.Console;
+        return new PreferenceStore(log, Task.Run(() => Open(directory, log, report)));
+    }
+
+    /// <summary>Waits for an open still running on another thread and takes over what it opened.</summary>
+    private void Ready()
+    {
+        if (_opening is not { } opening)
+            return;
+        _opening = null;
+        PreferenceStore opened;
+        try
+        {
+            opened = opening.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            // Open reports its own trouble and never throws; should it ever, the run still plays, in memory.
+            Logger.Error($"Preferences: opening the save failed unexpectedly ({e.Message}); saved progress will not be kept this run.");
+            NotSavedBecause = "the save file cannot be opened";
+            return;
+        }
+        _values = opened._values;
+        _connection = opened._connection;
+        _writer = opened._writer;
+        _filePath = opened._filePath;
+        _setAsideFile = opened._setAsideFile;
+        _notSavedBecause = opened._notSavedBecause;
+        _playerNotice = opened._playerNotice;
+    }
+
+    private static PreferenceStore Open(string directory, Logger? log, Logger report)
+    {
         string path;
         try
         {
@@ -184,16 +253,27 @@ public sealed class PreferenceStore : IDisposable
 
     private static PreferenceStore Volatile(Logger? log, string? setAside) => new(log, null, NewValues(), null, setAside);
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        key is not null && _values.TryGetValue(key, out Entry e) && e.Text is null ? e.Number : defaultValue;
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        Ready();
+        return key is not null && _values.TryGetValue(key, out Entry e) && e.Text is null ? e.Number : defaultValue;
+    }
 
-    public string GetString(string key, string defaultValue = "") =>
-        key is not null && _values.TryGetValue(key, out Entry e) && e.Text is not null ? e.Text : defaultValue;
+    public string GetString(string key, string defaultValue = "")
+    {
+        Ready();
+        return key is not null && _values.TryGetValue(key, out Entry e) && e.Text is not null ? e.Text : defaultValue;
+    }
 
-    public bool HasKey(string key) => key is not null && _values.ContainsKey(key);
+    public bool HasKey(string key)
+    {
+        Ready();
+        return key is not null && _values.ContainsKey(key);
+    }
 
     public void SetInt(string key, int value)
     {
+        Ready();
         if (!CheckKey(key, nameof(SetInt)))
             return;
         if (_values.TryGetValue(key, out Entry old) && old.Text is null && old.Number == value)
@@ -208,6 +288,7 @@ public sealed class PreferenceStore : IDisposable
 
     public void SetString(string key, string value)
     {
+        Ready();
         if (!CheckKey(key, nameof(SetString)))
             return;
         if (value is null)
@@ -226,6 +307,7 @@ public sealed class PreferenceStore : IDisposable
 
     public void DeleteKey(string key)
     {
+        Ready();
         if (!CheckKey(key, nameof(DeleteKey)))
             return;
         if (!_values.ContainsKey(key))
@@ -241,6 +323,7 @@ public sealed class PreferenceStore : IDisposable
     /// leave half of them saved. Values already held are not written again.</summary>
     public void SetAll(params PreferenceWrite[] writes)
     {
+        Ready();
         var changed = new List<PreferenceWrite>(writes.Length);
         foreach (PreferenceWrite write in writes)
         {
@@ -262,6 +345,7 @@ public sealed class PreferenceStore : IDisposable
 
     public void DeleteAll()
     {
+        Ready();
         Persist(Write.DeleteAll, null, 0, null);
         _values.Clear();
     }
@@ -270,6 +354,8 @@ public sealed class PreferenceStore : IDisposable
     {
         if (_disposed)
             return;
+        // An open still under way finishes first, so its file is closed here and not left to the process's end.
+        Ready();
         _disposed = true;
         try
         {

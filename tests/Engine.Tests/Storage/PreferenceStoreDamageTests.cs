@@ -10,7 +10,19 @@ public sealed class PreferenceStoreDamageTests : IDisposable
 
     public enum Damage { Garbage, GarbageWithWalAndShm, ForeignDatabase, OurMarkersOtherLayout, OurMarkersOtherVersion, DamagedPage, DamagedFreeList, DirectoryInTheWay }
 
-    public static TheoryData<Damage> Damages => new(Enum.GetValues<Damage>());
+    public static TheoryData<Damage, bool> DamagesBothWays
+    {
+        get
+        {
+            var data = new TheoryData<Damage, bool>();
+            foreach (Damage damage in Enum.GetValues<Damage>())
+            {
+                data.Add(damage, false);
+                data.Add(damage, true);
+            }
+            return data;
+        }
+    }
 
     private static byte[] Garbage(int seed, int length)
     {
@@ -100,15 +112,15 @@ public sealed class PreferenceStoreDamageTests : IDisposable
             : Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(path)));
 
     [Theory]
-    [MemberData(nameof(Damages))]
-    public void ADamagedStoreIsSetAsideAndAFreshOneStarts(Damage damage)
+    [MemberData(nameof(DamagesBothWays))]
+    public void ADamagedStoreIsSetAsideAndAFreshOneStarts(Damage damage, bool inBackground)
     {
         string[] suffixes = Inflict(damage);
         var before = suffixes.ToDictionary(s => s, s => Fingerprint(_folder.DbPath + s));
         _folder.Log.Clear();
 
         string aside = _folder.DbPath + ".corrupt-1";
-        using (PreferenceStore store = _folder.Open())
+        using (PreferenceStore store = _folder.Open(inBackground))
         {
             Assert.True(store.IsPersistent);
             Assert.Equal(aside, store.SetAsideFile);

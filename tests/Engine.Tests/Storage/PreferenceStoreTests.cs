@@ -90,12 +90,26 @@ public sealed class PreferenceStoreTests : IDisposable
 
     public static TheoryData<string> ScriptNames => new(Scripts.Keys);
 
+    public static TheoryData<string, bool> ScriptsBothWays
+    {
+        get
+        {
+            var data = new TheoryData<string, bool>();
+            foreach (string name in Scripts.Keys)
+            {
+                data.Add(name, false);
+                data.Add(name, true);
+            }
+            return data;
+        }
+    }
+
     [Theory]
-    [MemberData(nameof(ScriptNames))]
-    public void ValuesSurviveReopening(string script)
+    [MemberData(nameof(ScriptsBothWays))]
+    public void ValuesSurviveReopening(string script, bool inBackground)
     {
         var (apply, expected) = Scripts[script];
-        using (PreferenceStore store = _folder.Open())
+        using (PreferenceStore store = _folder.Open(inBackground))
         {
             Assert.True(store.IsPersistent);
             Assert.Equal(_folder.DbPath, store.FilePath);
@@ -104,11 +118,35 @@ public sealed class PreferenceStoreTests : IDisposable
             Assert.All(expected, e => e.Check(store));
         }
 
-        using (PreferenceStore reopened = _folder.Open())
+        using (PreferenceStore reopened = _folder.Open(inBackground))
         {
             Assert.All(expected, e => e.Check(reopened));
             Assert.Null(reopened.SetAsideFile);
         }
+        Assert.Empty(_folder.Log.Entries);
+    }
+
+    [SkippableFact]
+    public void AStoreClosedBeforeItsBackgroundOpenIsUsedLeavesTheFileClosedAndWhole()
+    {
+        Skip.IfNot(Directory.Exists("/proc/self/fd"), "needs /proc to see the process's open files");
+        using (PreferenceStore store = _folder.Open())
+            store.SetInt("Day", 4);
+
+        // Closed straight away, as a run stopped during start-up is: the open it started still finishes, and closes.
+        _folder.Open(inBackground: true).Dispose();
+
+        Assert.DoesNotContain(OpenFiles(), path => path.StartsWith(_folder.DbPath, StringComparison.Ordinal));
+        Assert.False(File.Exists(_folder.DbPath + "-wal"));
+        using (PreferenceStore reopened = _folder.Open(inBackground: true))
+        {
+            Assert.True(reopened.IsPersistent);
+            Assert.Equal(4, reopened.GetInt("Day"));
+            reopened.SetInt("Day", 5);
+            Assert.False(reopened.LastWriteFailed);
+        }
+        using (PreferenceStore again = _folder.Open())
+            Assert.Equal(5, again.GetInt("Day"));
         Assert.Empty(_folder.Log.Entries);
     }
 
@@ -245,8 +283,28 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(reopened.HasKey("Note"));
     }
 
-    [SkippableFact]
-    public void AReadOnlySaveIsFoundAtOpenAndItsProgressStillPlays()
+    private static List<string> OpenFiles()
+    {
+        var paths = new List<string>();
+        foreach (string fd in Directory.GetFiles("/proc/self/fd"))
+        {
+            try
+            {
+                if (new FileInfo(fd).LinkTarget is { } target)
+                    paths.Add(target);
+            }
+            catch (IOException)
+            {
+                // A descriptor closed while the list was read.
+            }
+        }
+        return paths;
+    }
+
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AReadOnlySaveIsFoundAtOpenAndItsProgressStillPlays(bool inBackground)
     {
         using (PreferenceStore store = _folder.Open())
             store.SetInt("Day", 7);
@@ -255,7 +313,7 @@ public sealed class PreferenceStoreTests : IDisposable
         _folder.RestoreOnDispose(_folder.DbPath);
         string before = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(_folder.DbPath)));
 
-        using (PreferenceStore store = _folder.Open())
+        using (PreferenceStore store = _folder.Open(inBackground))
         {
             Assert.Equal(7, store.GetInt("Day"));
             Assert.Equal("the save file is read-only", store.NotSavedBecause);

@@ -17,7 +17,9 @@ internal sealed class StoreFolder : IDisposable
 
     private readonly List<string> _madeReadOnly = new();
 
-    public PreferenceStore Open() => PreferenceStore.Open(Directory, new Logger(Log));
+    /// <param name="inBackground">Open on another thread, as the program does at launch, instead of at once.</param>
+    public PreferenceStore Open(bool inBackground = false) =>
+        inBackground ? PreferenceStore.OpenInBackground(Directory, new Logger(Log)) : PreferenceStore.Open(Directory, new Logger(Log));
 
     /// <summary>A file made read-only by the test gets its write access back before the folder is removed.</summary>
     public void RestoreOnDispose(string path) => _madeReadOnly.Add(path);

@@ -32,6 +32,14 @@ public class DataAssetListTests
     [InlineData("""[ { "name": "Power" }, { "name": "Power" } ]""", "stats.json: [1].name", "used twice")]
     [InlineData("""[ null ]""", "stats.json: [0]", "found null")]
     [InlineData("""{ "name": "Power" }""", "stats.json", "expected a list of Upgradable objects")]
+    [InlineData("""[ { "name": "Power", "maxLevel": "ten" } ]""", "stats.json: [0].maxLevel", "expected a whole number; found the string \"ten\"")]
+    [InlineData("""[ { "name": "Power", "maxLevel": 2.5 } ]""", "stats.json: [0].maxLevel", "expected a whole number; found 2.5")]
+    [InlineData("""[ { "name": "Power", "iconLocalPonOnY": true } ]""", "stats.json: [0].iconLocalPonOnY", "expected a number")]
+    [InlineData("""[ { "name": 7 } ]""", "stats.json: [0].name", "expected a string")]
+    [InlineData("""[ { "name": "Power", "affordableColors": null } ]""", "stats.json: [0].affordableColors", "expected a list of colours")]
+    [InlineData("""[ { "name": "Power", "affordableColors": [ "#FFCC00", 3 ] } ]""", "stats.json: [0].affordableColors[1]", "expected a colour")]
+    [InlineData("""[ { "name": "Power", "reportedPrice": true } ]""", "stats.json: [0].reportedPrice", "is not a field of Upgradable")]
+    [InlineData("""[ { "name": "Power" } """, "stats.json", "expected a list of Upgradable objects")]
     public void A_stats_file_that_does_not_match_is_refused_with_the_file_the_place_and_what_was_expected(string json, string where, string what)
     {
         var e = Assert.Throws<ContentDataException>(() => DataAssetList.Parse<Upgradable>(json, "stats.json"));

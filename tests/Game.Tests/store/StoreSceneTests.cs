@@ -54,6 +54,32 @@ public class StoreSceneTests
     }
 
     [Fact]
+    public void The_loading_frame_a_window_shows_first_is_the_stores_loading_screen_as_it_starts()
+    {
+        var alone = new World(new WorldOptions { Seed = 7, RethrowComponentErrors = true });
+        using var _ = alone;
+        alone.BuildScene(ContentRegistry.LoadingFrame, "Loading");
+        alone.Ui.Refresh();
+        using var rig = new StoreRig();
+        rig.Driver.RunFrames(1);
+        rig.World.Ui.Refresh();
+
+        var framed = LoadingItems(alone);
+        var inStore = LoadingItems(rig.World);
+        Assert.Equal(["Visual", "Title SOLE REGISTER", "Track", "Fill"], framed.Select(i => i.What));
+        Assert.Equal(framed.Select(i => (i.What, i.Sprite, i.Color)), inStore.Select(i => (i.What, i.Sprite, i.Color)));
+        // The store's bar has moved on by a frame at most.
+        foreach (var (a, b) in framed.Zip(inStore))
+            Assert.True(Vector4.Distance(a.Rect, b.Rect) < 2f, $"{a.What}: {a.Rect} against the store's {b.Rect}");
+
+        static List<(string What, string? Sprite, Color Color, Vector4 Rect)> LoadingItems(World world) => world.Ui.DrawItems
+            .Where(i => i.Graphic.Transform.Parent?.Parent?.GameObject.Name == "Loading" || i.Graphic.Transform.Parent?.GameObject.Name == "Loading")
+            .Select(i => (i.Text is { } t ? $"{t.GameObject.Name} {t.Text}" : i.Graphic.GameObject.Name, i.Image?.Sprite, i.Color,
+                new Vector4(i.Rect.X, i.Rect.Y, i.Rect.Width, i.Rect.Height)))
+            .ToList();
+    }
+
+    [Fact]
     public void A_scan_that_finishes_before_the_pair_is_under_the_scanner_still_boxes_it()
     {
         using var rig = new StoreRig();
