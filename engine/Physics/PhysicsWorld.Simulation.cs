@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld
         if (jitter is not null && bodies.Count > 0 && dt > 0f)
         {
             PushToJitter(dt);
+            ChooseSolverEffort();
             jitter.Step(dt, multiThread: false);
             PullFromJitter();
             CollectCollisions();
@@ -104,9 +105,42 @@ public sealed partial class PhysicsWorld
     {
         // Jitter2's own contact order follows a hash with a per-process seed; its deterministic mode sorts the
         // contacts, so one seed and one input replay the same day in any process.
-        var w = new JitterWorld { SubstepCount = 2, SolveMode = Jitter2.SolveMode.Deterministic };
+        var w = new JitterWorld { SubstepCount = LightSubsteps, SolverIterations = (LightIterations, Relaxations), SolveMode = Jitter2.SolveMode.Deterministic };
         w.Gravity = JitterMath.Scaled(gravity);
+        // Thin pieces need whole contact patches to lie still; see BoxContactFilter.
+        w.NarrowPhaseFilter = new BoxContactFilter(w);
+        heaped = false;
         return w;
+    }
+
+    // A few pieces on the tray come to rest with two substeps of six solver passes. A heap, pieces lying on pieces
+    // many layers deep, does not: the weight on the lower layers never settles within that many passes, so they keep
+    // nudging each other (millimetres and tenths of a radian a second) and Jitter2 never lets the heap sleep. With
+    // four substeps of twelve passes a 300-piece heap is asleep within a few seconds, after which it costs next to
+    // nothing. The extra passes start once that many awake bodies touch each other and last until none does (the
+    // last few pieces of a heap are still a heap). A played day has at most a dozen or so pieces touching at once,
+    // so it is simulated exactly as before.
+    private const int LightSubsteps = 2, LightIterations = 6, HeapSubsteps = 4, HeapIterations = 12, Relaxations = 4;
+    /// <summary>Awake bodies touching other bodies from which the simulation counts as a heap.</summary>
+    internal const int HeapBodies = 24;
+    private bool heaped;
+
+    /// <summary>True while the simulation spends its heap's extra solver passes.</summary>
+    internal bool Heaped => heaped;
+
+    private void ChooseSolverEffort()
+    {
+        int touching = 0;
+        foreach (var rb in bodies)
+        {
+            var body = rb.Body!;
+            if (!rb.IsKinematic && body.IsActive && body.Connections.Count > 0) touching++;
+        }
+        bool heap = heaped ? touching > 0 : touching >= HeapBodies;
+        if (heap == heaped) return;
+        heaped = heap;
+        jitter!.SubstepCount = heap ? HeapSubsteps : LightSubsteps;
+        jitter.SolverIterations = (heap ? HeapIterations : LightIterations, Relaxations);
     }
 
     // --- before the step ---

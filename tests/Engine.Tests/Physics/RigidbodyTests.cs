@@ -68,6 +68,30 @@ public class RigidbodyTests
         Assert.True(go.GetComponent<Rigidbody>()!.Velocity.Length() < 0.01f);
     }
 
+    // A thin piece lying askew on another rests on one corner at a time unless its contact covers the whole patch;
+    // rocking from corner to corner, bills knocked off the counter onto each other sank into the floor, and through it.
+    [Fact]
+    public void BillsFallingOntoEachOtherEndOnTheFloorNotInIt()
+    {
+        using var w = Worlds.Create(out _);
+        var bills = new List<Rigidbody>();
+        w.BuildScene(world => Box(world, "Floor", new(0f, -0.1f, 0f), new Vector3(4f, 0.2f, 4f)));
+        for (int i = 0; i < 24; i++)
+        {
+            var go = Box(w, "Bill" + i, new(0.9f + i % 3 * 0.02f, 1f, 0.4f + i % 4 * 0.015f), new Vector3(0.15f, 0.005f, 0.07f));
+            go.Transform.LocalRotation = Rotation.Euler(i * 23f % 80f, i * 47f, i * 13f % 40f);
+            var bill = Body(go, 0.01f);
+            bill.AngularVelocity = new Vector3(i % 5 * 4f, 0f, i % 3 * 6f);
+            bills.Add(bill);
+            w.Seconds(0.1f);
+        }
+
+        w.Seconds(4f);
+
+        float lowest = bills.Min(b => b.Transform.Position.Y);
+        Assert.True(lowest > 0f, $"a bill sank to {lowest:0.0000}, below the floor's top");
+    }
+
     [Theory]
     [InlineData(0.3f)]
     [InlineData(1f)]
