@@ -256,6 +256,8 @@ public sealed partial class PhysicsWorld
         {
             var c = comps[i];
             if (!c.IsActiveAndEnabled) continue;
+            // Added or enabled by an earlier call of this same dispatch: it still starts before it hears of a contact.
+            if (!c.Started && !World.Lifecycle.StartNow(c)) continue;
             try
             {
                 switch (kind)

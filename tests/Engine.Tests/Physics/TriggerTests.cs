@@ -260,4 +260,39 @@ public class TriggerTests
         Assert.Equal(["enter Mover"], after.Calls);
         Assert.Contains(log.Errors, e => e.Contains("boom") && e.Contains("Sensor"));
     }
+
+    /// <summary>Remembers whether it had started when each trigger call reached it.</summary>
+    private sealed class StartWatcher : Component
+    {
+        public List<string> Calls { get; } = new();
+
+        protected internal override void Start() => Calls.Add("start");
+        protected internal override void OnTriggerEnter(Collider other) => Calls.Add($"enter {other.Name}");
+    }
+
+    /// <summary>On its first trigger call, adds a <see cref="StartWatcher"/> to the sensor's own object or to the other's.</summary>
+    private sealed class WatcherAdder : Component
+    {
+        public bool OnOther;
+        public StartWatcher? Added;
+
+        protected internal override void OnTriggerEnter(Collider other) =>
+            Added ??= (OnOther ? other.GameObject : GameObject).AddComponent<StartWatcher>();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ComponentAddedByATriggerCallStartsBeforeTheSameDispatchReachesIt(bool onOther)
+    {
+        var s = Build();
+        using var _ = s.World;
+        var adder = s.Sensor.AddComponent<WatcherAdder>();
+        adder.OnOther = onOther;
+
+        s.Mover.Transform.Position = Vector3.Zero;
+        s.World.Seconds(0.1f);
+
+        Assert.Equal(["start", onOther ? "enter Sensor" : "enter Mover"], adder.Added!.Calls);
+    }
 }
