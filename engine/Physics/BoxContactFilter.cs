@@ -24,8 +24,8 @@ internal sealed class BoxContactFilter : INarrowPhaseFilter
     private const int MaxPoints = 4;
 
     private readonly JitterWorld world;
-    // Scratch for clipping: a quad clipped by four planes has at most eight corners.
-    private readonly Vector3[] polygon = new Vector3[16], clipped = new Vector3[16];
+    // Scratch for clipping, swapped plane by plane: a quad clipped by four planes has at most eight corners.
+    private Vector3[] polygon = new Vector3[16], clipped = new Vector3[16];
     private readonly Vector3[] points = new Vector3[16], spare = new Vector3[4];
     private readonly float[] depths = new float[16], spareDepths = new float[4];
 
@@ -95,9 +95,9 @@ internal sealed class BoxContactFilter : INarrowPhaseFilter
         int count = Clip(reference, axisIndex, outward, incident);
         if (count == 0) return true;
 
-        var bodyA = shapeA.RigidBody;
-        var bodyB = shapeB.RigidBody;
         count = Reduce(count, n);
+        world.GetOrCreateArbiter(shapeA.ShapeId, shapeB.ShapeId, shapeA.RigidBody, shapeB.RigidBody, out Arbiter arbiter);
+        var jn = JitterMath.ToJitter(n);
         for (int i = 0; i < count; i++)
         {
             // A point on the incident face and where it meets the reference face above it.
@@ -105,7 +105,7 @@ internal sealed class BoxContactFilter : INarrowPhaseFilter
             var onReference = onIncident + outward * depths[i];
             var pa = onA ? onReference : onIncident;
             var pb = onA ? onIncident : onReference;
-            world.RegisterContact(shapeA.ShapeId, shapeB.ShapeId, bodyA, bodyB, JitterMath.ToJitter(pa), JitterMath.ToJitter(pb), JitterMath.ToJitter(n));
+            world.RegisterContact(arbiter, JitterMath.ToJitter(pa), JitterMath.ToJitter(pb), jn);
         }
         return false;
     }
@@ -178,7 +178,7 @@ internal sealed class BoxContactFilter : INarrowPhaseFilter
             if ((dp < 0f && dq > 0f) || (dp > 0f && dq < 0f))
                 clipped[outCount++] = p + (q - p) * (dp / (dp - dq));
         }
-        Array.Copy(clipped, polygon, outCount);
+        (polygon, clipped) = (clipped, polygon);
         return outCount;
     }
 

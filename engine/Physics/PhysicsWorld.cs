@@ -217,6 +217,7 @@ public sealed partial class PhysicsWorld
     {
         if (c.PhysicsId != 0) return;
         c.PhysicsId = ++nextColliderId;
+        c.TriggerPassSeen = false;
         colliders.Add(c);
     }
 

@@ -295,4 +295,22 @@ public class TriggerTests
 
         Assert.Equal(["start", onOther ? "enter Sensor" : "enter Mover"], adder.Added!.Calls);
     }
+
+    [Fact]
+    public void ColliderThatGrowsIntoAStillTriggerEntersAndShrinkingOutLeaves()
+    {
+        var s = Build();
+        using var _ = s.World;
+        s.World.Seconds(0.5f);
+        var box = s.Mover.GetComponent<BoxCollider>()!;
+
+        // Nothing moves: only the size changes, from 3 m away.
+        box.Size = new Vector3(5.2f, 0.2f, 0.2f);
+        s.World.Seconds(0.5f);
+        Assert.Equal(["enter Mover"], s.SensorLog.Calls);
+
+        box.Size = new Vector3(0.2f);
+        s.World.Seconds(0.1f);
+        Assert.Equal(["enter Mover", "exit Mover"], s.SensorLog.Calls);
+    }
 }
