@@ -24,12 +24,16 @@ public sealed partial class PhysicsWorld
             PushToJitter(dt);
             ChooseSolverEffort();
             jitter.Step(dt, multiThread: false);
+            WakeAgainIfSleeping();
             PullFromJitter();
             CollectCollisions();
         }
         UpdateTriggers();
         DispatchContactCalls();
     }
+
+    private static readonly TimeSpan RestTime = TimeSpan.FromSeconds(0.5);
+    private readonly List<RigidBody> wakeAgain = new();
 
     internal void Register(Rigidbody rb)
     {
@@ -46,6 +50,9 @@ public sealed partial class PhysicsWorld
         body.AffectedByGravity = rb.UseGravity;
         body.AllowedMotion = rb.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
         body.SetMassInertia(rb.Mass);
+        // Half a second of lying still is rest enough; Jitter2's default second keeps a whole heap awake for as long
+        // as any one of its pieces still quivers in some second of it.
+        body.DeactivationTime = RestTime;
         body.BeginCollide += onBeginCollide;
         body.EndCollide += onEndCollide;
         rb.ApplyDamping();
@@ -97,7 +104,7 @@ public sealed partial class PhysicsWorld
         else
         {
             rb.MassDirty = true;
-            body.SetActivationState(true);
+            Wake(body);
         }
     }
 
@@ -355,7 +362,7 @@ public sealed partial class PhysicsWorld
         body.Restitution = Math.Clamp(material?.Bounciness ?? 0f, 0f, 1f);
     }
 
-    private static void ApplyPending(Rigidbody rb, float dt)
+    private void ApplyPending(Rigidbody rb, float dt)
     {
         var body = rb.Body!;
         if (rb.IsKinematic)
@@ -381,7 +388,7 @@ public sealed partial class PhysicsWorld
         }
         if (dw != Vector3.Zero) body.AngularVelocity += JitterMath.ToJitter(dw);
         rb.ClearPending();
-        body.SetActivationState(true);
+        Wake(body);
     }
 
     // --- after the step ---
@@ -419,7 +426,7 @@ public sealed partial class PhysicsWorld
         else if (c.ShapeOwner?.Body is { } body)
         {
             body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-            body.SetActivationState(true);
+            Wake(body);
             c.ShapeOwner.MassDirty = true;
         }
         ForgetShape(c);
@@ -436,10 +443,28 @@ public sealed partial class PhysicsWorld
         c.BuiltMaterial = null;
     }
 
+    /// <summary>
+    /// Wakes a body at the next step. Jitter2 drops the request for a body that is still awake, yet its island may
+    /// already be due to fall asleep as that step begins (it lay still for long enough), so a body woken in the very
+    /// step before it would have slept stayed asleep; such a body is asked again once the step has put it to sleep.
+    /// </summary>
+    internal void Wake(RigidBody body)
+    {
+        body.SetActivationState(true);
+        if (body.IsActive) wakeAgain.Add(body);
+    }
+
+    private void WakeAgainIfSleeping()
+    {
+        foreach (var body in wakeAgain)
+            if (body.IsValid && !body.IsActive && body.MotionType != MotionType.Static) body.SetActivationState(true);
+        wakeAgain.Clear();
+    }
+
     // Bodies resting on something that disappears must notice they are falling.
-    private static void WakeConnected(RigidBody body)
+    private void WakeConnected(RigidBody body)
     {
         foreach (var other in body.Connections)
-            if (other.MotionType != MotionType.Static) other.SetActivationState(true);
+            if (other.MotionType != MotionType.Static) Wake(other);
     }
 }

@@ -255,6 +255,7 @@ public sealed partial class PhysicsWorld
         bodies.Clear();
         shapeOwners.Clear();
         ClearContacts();
+        wakeAgain.Clear();
         thinnestObstacle = float.PositiveInfinity;
         jitter?.Dispose();
         jitter = null;

@@ -339,6 +339,39 @@ public class RigidbodyTests
         Assert.Equal(held, rb.Transform.Position);
     }
 
+    // Woken in any step around the moment it would fall asleep, the body still wakes: Jitter2 drops a wake request
+    // for a body that is awake, even when the step it is made before puts the body to sleep.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BodyWokenJustBeforeItWouldSleepStillWakes(bool byKick)
+    {
+        for (int steps = 20; steps <= 32; steps++)
+        {
+            using var w = Worlds.Create(out _);
+            Rigidbody rb = null!;
+            w.BuildScene(world =>
+            {
+                Floor(world);
+                rb = Body(Box(world, "Crate", new(0f, 0.2f, 0f), new Vector3(0.4f)));
+                if (!byKick) rb.IsKinematic = true;
+            });
+            for (int i = 0; i < steps; i++) w.FixedStep();
+
+            if (byKick) rb.AddForce(new Vector3(0f, 3f, 0f), ForceMode.VelocityChange);
+            else
+            {
+                rb.Transform.Position = new Vector3(0f, 1f, 0f);
+                rb.IsKinematic = false;
+            }
+            for (int i = 0; i < 10; i++) w.FixedStep();
+
+            float expected = byKick ? 0.4f : 0.95f;
+            Assert.True(byKick ? rb.Transform.Position.Y > expected : rb.Transform.Position.Y < expected,
+                $"woken after {steps} steps, it is at {rb.Transform.Position.Y:0.000}");
+        }
+    }
+
     [Fact]
     public void MovingADynamicBodysTransformTeleportsIt()
     {
