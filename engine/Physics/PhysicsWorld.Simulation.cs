@@ -126,14 +126,11 @@ public sealed partial class PhysicsWorld
     // four substeps of twelve passes a 300-piece heap is asleep within a few seconds, after which it costs next to
     // nothing. The extra passes start once that many awake bodies touch each other and last until none does (the
     // last few pieces of a heap are still a heap). A played day has at most a dozen or so pieces touching at once,
-    // so it is simulated exactly as before.
+    // so it never pays for them.
     private const int LightSubsteps = 2, LightIterations = 6, HeapSubsteps = 4, HeapIterations = 12, Relaxations = 4;
     /// <summary>Awake bodies touching other bodies from which the simulation counts as a heap.</summary>
     internal const int HeapBodies = 24;
     private bool heaped;
-
-    /// <summary>True while the simulation spends its heap's extra solver passes.</summary>
-    internal bool Heaped => heaped;
 
     private void ChooseSolverEffort()
     {
