@@ -52,6 +52,10 @@ public abstract class Collider : Component
     /// <summary>What the Jitter2 shape was built from: world placement for static bodies, body-relative otherwise.</summary>
     internal ColliderShape BuiltShape;
     internal PhysicsMaterial? BuiltMaterial;
+    /// <summary>What the last trigger pass saw of it: a pair of colliders neither of which has changed since keeps its answer.</summary>
+    internal ColliderShape TriggerPassShape;
+    internal Rigidbody? TriggerPassOwner;
+    internal bool TriggerPassSeen, TriggerPassWasTrigger;
 
     protected internal sealed override void OnEnable() => World.Physics.Register(this);
     protected internal sealed override void OnDisable() => World.Physics.Unregister(this);
@@ -65,6 +69,8 @@ public abstract class Collider : Component
         ShapeOwner = null;
         BuiltShape = default;
         BuiltMaterial = null;
+        TriggerPassSeen = false;
+        TriggerPassOwner = null;
     }
 
     private protected static float MaxComponent(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));

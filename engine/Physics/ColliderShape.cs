@@ -110,6 +110,11 @@ internal readonly struct ColliderShape
         Kind == other.Kind && Near(HalfExtents, other.HalfExtents, Tolerance) &&
         MathF.Abs(Radius - other.Radius) <= Tolerance && MathF.Abs(HalfLength - other.HalfLength) <= Tolerance;
 
+    /// <summary>Exactly the same volume in exactly the same place: nothing about it has changed.</summary>
+    public bool Identical(in ColliderShape other) =>
+        Kind == other.Kind && Center == other.Center && Rotation == other.Rotation && HalfExtents == other.HalfExtents &&
+        Radius == other.Radius && HalfLength == other.HalfLength;
+
     /// <summary>
     /// Same kind and size, and placed the same within float noise: <paramref name="scale"/> is the size of the world
     /// coordinates the placement was worked out from, since their rounding is what shows up here.

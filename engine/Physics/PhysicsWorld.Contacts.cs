@@ -47,6 +47,7 @@ public sealed partial class PhysicsWorld
     private ColliderShape[] stepShapes = new ColliderShape[64];
     private Bounds[] stepBounds = new Bounds[64];
     private Rigidbody?[] stepOwners = new Rigidbody?[64];
+    private bool[] stepChanged = new bool[64];
     private bool stepShapesFresh, movedWithChildren;
     private int pullStamp;
     private int stamp;
@@ -120,7 +121,8 @@ public sealed partial class PhysicsWorld
                 if (!fresh)
                 {
                     stepShapes[i] = c.ComputeShape();
-                    stepOwners[i] = FindOwner(c);
+                    // With no bodies at all there is no owner to look for up the hierarchy.
+                    stepOwners[i] = bodies.Count > 0 ? FindOwner(c) : null;
                 }
                 else if (stepOwners[i] is { } owner && owner.PulledAt == pullStamp)
                 {
@@ -135,6 +137,12 @@ public sealed partial class PhysicsWorld
                     stepOwners[i] = FindOwner(c);
                 }
                 stepBounds[i] = stepShapes[i].Bounds;
+                stepChanged[i] = !c.TriggerPassSeen || c.TriggerPassWasTrigger != c.IsTrigger || c.TriggerPassOwner != stepOwners[i] ||
+                    !c.TriggerPassShape.Identical(in stepShapes[i]);
+                c.TriggerPassSeen = true;
+                c.TriggerPassWasTrigger = c.IsTrigger;
+                c.TriggerPassOwner = stepOwners[i];
+                c.TriggerPassShape = stepShapes[i];
             }
             for (int i = 0; i < n; i++)
             {
@@ -147,7 +155,14 @@ public sealed partial class PhysicsWorld
                     if (j == i || (other.IsTrigger && j < i)) continue;
                     // Parts of one object, or of one body, never trigger each other.
                     if (other.GameObject == trigger.GameObject || (stepOwners[i] is { } owner && owner == stepOwners[j])) continue;
-                    if (!stepBounds[i].Intersects(stepBounds[j]) || !ColliderShape.Overlap(in stepShapes[i], in stepShapes[j])) continue;
+                    if (!stepBounds[i].Intersects(stepBounds[j])) continue;
+                    // Most triggers and most of what they touch are scenery: a pair that has not changed keeps its answer.
+                    if (!stepChanged[i] && !stepChanged[j])
+                    {
+                        KeepTouching(trigger, other);
+                        continue;
+                    }
+                    if (!ColliderShape.Overlap(in stepShapes[i], in stepShapes[j])) continue;
                     Touch(trigger, other);
                 }
             }
@@ -169,6 +184,7 @@ public sealed partial class PhysicsWorld
         stepShapes = new ColliderShape[size];
         stepBounds = new Bounds[size];
         stepOwners = new Rigidbody?[size];
+        stepChanged = new bool[size];
     }
 
     /// <summary>True when an object above <paramref name="t"/> carries a body the last step moved.</summary>
@@ -183,10 +199,22 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
+    private static long PairKey(Collider a, Collider b)
+    {
+        int low = Math.Min(a.PhysicsId, b.PhysicsId), high = Math.Max(a.PhysicsId, b.PhysicsId);
+        return ((long)low << 32) | (uint)high;
+    }
+
+    /// <summary>A pair that overlapped at the last pass and has not changed since still does.</summary>
+    private void KeepTouching(Collider trigger, Collider other)
+    {
+        ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(triggerPairs, PairKey(trigger, other));
+        if (!Unsafe.IsNullRef(ref pair)) pair.Stamp = stamp;
+    }
+
     private void Touch(Collider trigger, Collider other)
     {
-        int low = Math.Min(trigger.PhysicsId, other.PhysicsId), high = Math.Max(trigger.PhysicsId, other.PhysicsId);
-        long key = ((long)low << 32) | (uint)high;
+        long key = PairKey(trigger, other);
         ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(triggerPairs, key, out bool known);
         if (!known)
         {
@@ -256,6 +284,8 @@ public sealed partial class PhysicsWorld
         {
             var c = comps[i];
             if (!c.IsActiveAndEnabled) continue;
+            // Added or enabled by an earlier call of this same dispatch: it still starts before it hears of a contact.
+            if (!c.Started && !World.Lifecycle.StartNow(c)) continue;
             try
             {
                 switch (kind)

@@ -22,13 +22,18 @@ public sealed partial class PhysicsWorld
         if (jitter is not null && bodies.Count > 0 && dt > 0f)
         {
             PushToJitter(dt);
+            ChooseSolverEffort();
             jitter.Step(dt, multiThread: false);
+            WakeAgainIfSleeping();
             PullFromJitter();
             CollectCollisions();
         }
         UpdateTriggers();
         DispatchContactCalls();
     }
+
+    private static readonly TimeSpan RestTime = TimeSpan.FromSeconds(0.5);
+    private readonly List<RigidBody> wakeAgain = new();
 
     internal void Register(Rigidbody rb)
     {
@@ -45,6 +50,9 @@ public sealed partial class PhysicsWorld
         body.AffectedByGravity = rb.UseGravity;
         body.AllowedMotion = rb.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
         body.SetMassInertia(rb.Mass);
+        // Half a second of lying still is rest enough; Jitter2's default second keeps a whole heap awake for as long
+        // as any one of its pieces still quivers in some second of it.
+        body.DeactivationTime = RestTime;
         body.BeginCollide += onBeginCollide;
         body.EndCollide += onEndCollide;
         rb.ApplyDamping();
@@ -96,7 +104,7 @@ public sealed partial class PhysicsWorld
         else
         {
             rb.MassDirty = true;
-            body.SetActivationState(true);
+            Wake(body);
         }
     }
 
@@ -104,9 +112,39 @@ public sealed partial class PhysicsWorld
     {
         // Jitter2's own contact order follows a hash with a per-process seed; its deterministic mode sorts the
         // contacts, so one seed and one input replay the same day in any process.
-        var w = new JitterWorld { SubstepCount = 2, SolveMode = Jitter2.SolveMode.Deterministic };
+        var w = new JitterWorld { SubstepCount = LightSubsteps, SolverIterations = (LightIterations, Relaxations), SolveMode = Jitter2.SolveMode.Deterministic };
         w.Gravity = JitterMath.Scaled(gravity);
+        // Thin pieces need whole contact patches to lie still; see BoxContactFilter.
+        w.NarrowPhaseFilter = new BoxContactFilter(w);
+        heaped = false;
         return w;
+    }
+
+    // A few pieces on the tray come to rest with two substeps of six solver passes. A heap, pieces lying on pieces
+    // many layers deep, does not: the weight on the lower layers never settles within that many passes, so they keep
+    // nudging each other (millimetres and tenths of a radian a second) and Jitter2 never lets the heap sleep. With
+    // four substeps of twelve passes a 300-piece heap is asleep within a few seconds, after which it costs next to
+    // nothing. The extra passes start once that many awake bodies touch each other and last until none does (the
+    // last few pieces of a heap are still a heap). A played day has at most a dozen or so pieces touching at once,
+    // so it never pays for them.
+    private const int LightSubsteps = 2, LightIterations = 6, HeapSubsteps = 4, HeapIterations = 12, Relaxations = 4;
+    /// <summary>Awake bodies touching other bodies from which the simulation counts as a heap.</summary>
+    internal const int HeapBodies = 24;
+    private bool heaped;
+
+    private void ChooseSolverEffort()
+    {
+        int touching = 0;
+        foreach (var rb in bodies)
+        {
+            var body = rb.Body!;
+            if (!rb.IsKinematic && body.IsActive && body.Connections.Count > 0) touching++;
+        }
+        bool heap = heaped ? touching > 0 : touching >= HeapBodies;
+        if (heap == heaped) return;
+        heaped = heap;
+        jitter!.SubstepCount = heap ? HeapSubsteps : LightSubsteps;
+        jitter.SolverIterations = (heap ? HeapIterations : LightIterations, Relaxations);
     }
 
     // --- before the step ---
@@ -321,7 +359,7 @@ public sealed partial class PhysicsWorld
         body.Restitution = Math.Clamp(material?.Bounciness ?? 0f, 0f, 1f);
     }
 
-    private static void ApplyPending(Rigidbody rb, float dt)
+    private void ApplyPending(Rigidbody rb, float dt)
     {
         var body = rb.Body!;
         if (rb.IsKinematic)
@@ -347,7 +385,7 @@ public sealed partial class PhysicsWorld
         }
         if (dw != Vector3.Zero) body.AngularVelocity += JitterMath.ToJitter(dw);
         rb.ClearPending();
-        body.SetActivationState(true);
+        Wake(body);
     }
 
     // --- after the step ---
@@ -385,7 +423,7 @@ public sealed partial class PhysicsWorld
         else if (c.ShapeOwner?.Body is { } body)
         {
             body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-            body.SetActivationState(true);
+            Wake(body);
             c.ShapeOwner.MassDirty = true;
         }
         ForgetShape(c);
@@ -402,10 +440,28 @@ public sealed partial class PhysicsWorld
         c.BuiltMaterial = null;
     }
 
+    /// <summary>
+    /// Wakes a body at the next step. Jitter2 drops the request for a body that is still awake, yet its island may
+    /// already be due to fall asleep as that step begins (it lay still for long enough), so a body woken in the very
+    /// step before it would have slept stayed asleep; such a body is asked again once the step has put it to sleep.
+    /// </summary>
+    internal void Wake(RigidBody body)
+    {
+        body.SetActivationState(true);
+        if (body.IsActive) wakeAgain.Add(body);
+    }
+
+    private void WakeAgainIfSleeping()
+    {
+        foreach (var body in wakeAgain)
+            if (body.IsValid && !body.IsActive && body.MotionType != MotionType.Static) body.SetActivationState(true);
+        wakeAgain.Clear();
+    }
+
     // Bodies resting on something that disappears must notice they are falling.
-    private static void WakeConnected(RigidBody body)
+    private void WakeConnected(RigidBody body)
     {
         foreach (var other in body.Connections)
-            if (other.MotionType != MotionType.Static) other.SetActivationState(true);
+            if (other.MotionType != MotionType.Static) Wake(other);
     }
 }

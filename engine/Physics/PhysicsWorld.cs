@@ -217,6 +217,7 @@ public sealed partial class PhysicsWorld
     {
         if (c.PhysicsId != 0) return;
         c.PhysicsId = ++nextColliderId;
+        c.TriggerPassSeen = false;
         colliders.Add(c);
     }
 
@@ -254,6 +255,7 @@ public sealed partial class PhysicsWorld
         bodies.Clear();
         shapeOwners.Clear();
         ClearContacts();
+        wakeAgain.Clear();
         thinnestObstacle = float.PositiveInfinity;
         jitter?.Dispose();
         jitter = null;

@@ -195,7 +195,7 @@ public sealed class Rigidbody : Component
     public void WakeUp()
     {
         sleepRequested = false;
-        Body?.SetActivationState(true);
+        if (Body is { } b) World.Physics.Wake(b);
     }
 
     protected internal override void OnEnable() => World.Physics.Register(this);

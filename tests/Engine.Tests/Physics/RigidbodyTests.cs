@@ -68,6 +68,30 @@ public class RigidbodyTests
         Assert.True(go.GetComponent<Rigidbody>()!.Velocity.Length() < 0.01f);
     }
 
+    // A thin piece lying askew on another rests on one corner at a time unless its contact covers the whole patch;
+    // rocking from corner to corner, bills knocked off the counter onto each other sank into the floor, and through it.
+    [Fact]
+    public void BillsFallingOntoEachOtherEndOnTheFloorNotInIt()
+    {
+        using var w = Worlds.Create(out _);
+        var bills = new List<Rigidbody>();
+        w.BuildScene(world => Box(world, "Floor", new(0f, -0.1f, 0f), new Vector3(4f, 0.2f, 4f)));
+        for (int i = 0; i < 24; i++)
+        {
+            var go = Box(w, "Bill" + i, new(0.9f + i % 3 * 0.02f, 1f, 0.4f + i % 4 * 0.015f), new Vector3(0.15f, 0.005f, 0.07f));
+            go.Transform.LocalRotation = Rotation.Euler(i * 23f % 80f, i * 47f, i * 13f % 40f);
+            var bill = Body(go, 0.01f);
+            bill.AngularVelocity = new Vector3(i % 5 * 4f, 0f, i % 3 * 6f);
+            bills.Add(bill);
+            w.Seconds(0.1f);
+        }
+
+        w.Seconds(4f);
+
+        float lowest = bills.Min(b => b.Transform.Position.Y);
+        Assert.True(lowest > 0f, $"a bill sank to {lowest:0.0000}, below the floor's top");
+    }
+
     [Theory]
     [InlineData(0.3f)]
     [InlineData(1f)]
@@ -313,6 +337,39 @@ public class RigidbodyTests
         var held = rb.Transform.Position;
         w.Seconds(0.5f);
         Assert.Equal(held, rb.Transform.Position);
+    }
+
+    // Woken in any step around the moment it would fall asleep, the body still wakes: Jitter2 drops a wake request
+    // for a body that is awake, even when the step it is made before puts the body to sleep.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BodyWokenJustBeforeItWouldSleepStillWakes(bool byKick)
+    {
+        for (int steps = 20; steps <= 32; steps++)
+        {
+            using var w = Worlds.Create(out _);
+            Rigidbody rb = null!;
+            w.BuildScene(world =>
+            {
+                Floor(world);
+                rb = Body(Box(world, "Crate", new(0f, 0.2f, 0f), new Vector3(0.4f)));
+                if (!byKick) rb.IsKinematic = true;
+            });
+            for (int i = 0; i < steps; i++) w.FixedStep();
+
+            if (byKick) rb.AddForce(new Vector3(0f, 3f, 0f), ForceMode.VelocityChange);
+            else
+            {
+                rb.Transform.Position = new Vector3(0f, 1f, 0f);
+                rb.IsKinematic = false;
+            }
+            for (int i = 0; i < 10; i++) w.FixedStep();
+
+            float expected = byKick ? 0.4f : 0.95f;
+            Assert.True(byKick ? rb.Transform.Position.Y > expected : rb.Transform.Position.Y < expected,
+                $"woken after {steps} steps, it is at {rb.Transform.Position.Y:0.000}");
+        }
     }
 
     [Fact]

@@ -260,4 +260,57 @@ public class TriggerTests
         Assert.Equal(["enter Mover"], after.Calls);
         Assert.Contains(log.Errors, e => e.Contains("boom") && e.Contains("Sensor"));
     }
+
+    /// <summary>Remembers whether it had started when each trigger call reached it.</summary>
+    private sealed class StartWatcher : Component
+    {
+        public List<string> Calls { get; } = new();
+
+        protected internal override void Start() => Calls.Add("start");
+        protected internal override void OnTriggerEnter(Collider other) => Calls.Add($"enter {other.Name}");
+    }
+
+    /// <summary>On its first trigger call, adds a <see cref="StartWatcher"/> to the sensor's own object or to the other's.</summary>
+    private sealed class WatcherAdder : Component
+    {
+        public bool OnOther;
+        public StartWatcher? Added;
+
+        protected internal override void OnTriggerEnter(Collider other) =>
+            Added ??= (OnOther ? other.GameObject : GameObject).AddComponent<StartWatcher>();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ComponentAddedByATriggerCallStartsBeforeTheSameDispatchReachesIt(bool onOther)
+    {
+        var s = Build();
+        using var _ = s.World;
+        var adder = s.Sensor.AddComponent<WatcherAdder>();
+        adder.OnOther = onOther;
+
+        s.Mover.Transform.Position = Vector3.Zero;
+        s.World.Seconds(0.1f);
+
+        Assert.Equal(["start", onOther ? "enter Sensor" : "enter Mover"], adder.Added!.Calls);
+    }
+
+    [Fact]
+    public void ColliderThatGrowsIntoAStillTriggerEntersAndShrinkingOutLeaves()
+    {
+        var s = Build();
+        using var _ = s.World;
+        s.World.Seconds(0.5f);
+        var box = s.Mover.GetComponent<BoxCollider>()!;
+
+        // Nothing moves: only the size changes, from 3 m away.
+        box.Size = new Vector3(5.2f, 0.2f, 0.2f);
+        s.World.Seconds(0.5f);
+        Assert.Equal(["enter Mover"], s.SensorLog.Calls);
+
+        box.Size = new Vector3(0.2f);
+        s.World.Seconds(0.1f);
+        Assert.Equal(["enter Mover", "exit Mover"], s.SensorLog.Calls);
+    }
 }
