@@ -5,44 +5,18 @@ namespace SoleRegister.Content.Store;
 
 /// <summary>A day number in one of the top bar's small circles: long numbers get a smaller font so they stay inside
 /// the circle, and a number too long to read at any size that fits is shortened ("123K", "2.14B").</summary>
-public sealed class DayCircleNumber : Component, ITextLabel
+public sealed class DayCircleNumber : FittedLabel
 {
     /// <summary>The size a short number is written at.</summary>
     public const float FullFontSize = 22f;
     /// <summary>Smaller than this a number no longer reads at a glance; it is shortened instead.</summary>
     public const float SmallestFontSize = 12f;
 
-    public UiText? label;
     public float circleDiameter = 44f;
 
-    private string text = "";
+    protected override float NaturalSize => FullFontSize;
 
-    /// <summary>The number as given; the label shows it fitted to the circle.</summary>
-    public string Text
-    {
-        get => text;
-        set
-        {
-            text = value ?? "";
-            if (label is null)
-                return;
-            var (shown, size) = Fit(text, circleDiameter);
-            label.FontSize = size;
-            label.Text = shown;
-        }
-    }
-
-    public Color Color
-    {
-        get => label?.Color ?? Color.White;
-        set { if (label is not null) label.Color = value; }
-    }
-
-    public float FontSize
-    {
-        get => label?.FontSize ?? FullFontSize;
-        set { if (label is not null) label.FontSize = value; }
-    }
+    protected override (string Text, float FontSize) Fitted(string number) => Fit(number, circleDiameter);
 
     /// <summary>What to write in a circle of <paramref name="diameter"/> for <paramref name="number"/>, and at what
     /// size: the whole number if it reads at <see cref="SmallestFontSize"/> or more, else its shortest form.</summary>

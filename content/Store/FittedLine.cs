@@ -1,43 +1,16 @@
-using SoleRegister.Engine;
-
 namespace SoleRegister.Content.Store;
 
-/// <summary>A one-line label that keeps to its box: a text too wide at its size is written smaller, so a long day
-/// number ("12345/10") stays on its chip instead of running off it.</summary>
-public sealed class FittedLine : Component, ITextLabel
+/// <summary>A one-line label that keeps to its box's width: a text too wide at its size is written smaller
+/// ("12345/10" on an unlock chip).</summary>
+public sealed class FittedLine : FittedLabel
 {
-    public UiText? label;
     /// <summary>The box's width in canvas units.</summary>
     public float width;
-    /// <summary>The size the text is written at whenever it fits.</summary>
     public float fullFontSize = 22f;
 
-    private string text = "";
+    protected override float NaturalSize => fullFontSize;
 
-    public string Text
-    {
-        get => text;
-        set
-        {
-            text = value ?? "";
-            if (label is null)
-                return;
-            label.FontSize = SizeFor(text, width, fullFontSize);
-            label.Text = text;
-        }
-    }
-
-    public Color Color
-    {
-        get => label?.Color ?? Color.White;
-        set { if (label is not null) label.Color = value; }
-    }
-
-    public float FontSize
-    {
-        get => label?.FontSize ?? fullFontSize;
-        set { if (label is not null) label.FontSize = value; }
-    }
+    protected override (string Text, float FontSize) Fitted(string given) => (given, SizeFor(given, width, fullFontSize));
 
     /// <summary>The largest size, up to <paramref name="full"/>, at which <paramref name="s"/> fits
     /// <paramref name="boxWidth"/> with a pixel to spare at each side.</summary>
