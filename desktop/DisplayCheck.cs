@@ -42,13 +42,18 @@ public static class DisplayCheck
     [DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(nint display);
 
+    // Kept open for the run: an X server with no other client resets when its last one leaves, and a window opened
+    // during that reset is refused, so closing the check's connection just before the window opens would race it.
+    private static nint heldDisplay;
+
     private static bool? TryOpenX(string name)
     {
         try
         {
             nint d = XOpenDisplay(name);
             if (d == 0) return false;
-            XCloseDisplay(d);
+            if (heldDisplay == 0) heldDisplay = d;
+            else XCloseDisplay(d);
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
