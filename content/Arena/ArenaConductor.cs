@@ -128,14 +128,7 @@ public sealed class ArenaConductor : Component
     public void WearUnlockedSkin()
     {
         if (step != Step.Won || unlocker is null) return;
-        // The unlocker's list leaves out the first skin, so the skin it just unlocked is its count in the full list.
-        int index = unlocker.GetCurrentlyUnlockableSkinIndex();
-        if (index >= 0 && index < unlocker.skins.Length + 1)
-        {
-            if (index >= 1 && unlocker.skins[index - 1] is { } skin) skin.videoIsNeededToUse = false;
-            SkinButton.SaveSelectedSkinByIndex(index);
-            SkinsManager.Instance?.EnableSkin(index);
-        }
+        Screens.SkinUnlockPanels.WearNewest(unlocker);
         OpenMap();
     }
 

@@ -26,6 +26,10 @@ public sealed class LevelBotTests
         Assert.Equal(1, rig.Prefs.GetInt(PrefKeys.CurrentSkinToUnlock, 0));
         Assert.Equal(1, rig.Prefs.GetInt(PrefKeys.CurrentSkinUnlockProgress, 0));
         Assert.Equal(1, rig.Prefs.GetInt(PrefKeys.SelectedSkinIndex, 0));
+        // Worn from the new-gloves panel: on both hands, and no video asked for it.
+        var hands = SkinsManager.Instance!;
+        Assert.True(hands.skinsHitLeft[1]!.ActiveSelf && hands.skinsHitRight[1]!.ActiveSelf);
+        Assert.False(SoleRegister.Content.ArenaAssets.For(rig.World).Skins[1].videoIsNeededToUse);
         Assert.Empty(rig.Complaints);
     }
 
