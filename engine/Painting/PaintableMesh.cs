@@ -17,7 +17,6 @@ public sealed class PaintableMesh : Component
     private int channelCount;
     private int paintedCount;
     private MeshRenderer? renderer;
-    private TriangleTree? tree;
 
     /// <summary>The colour of unpainted vertices.</summary>
     public Color baseColor = Color.White;
@@ -104,9 +103,7 @@ public sealed class PaintableMesh : Component
         var o = Vector3.Transform(ray.Origin, toLocal);
         var d = Vector3.TransformNormal(ray.Direction, toLocal);
         var mesh = Mesh!;
-        // The shape never changes once made, so its triangles are grouped once, on the first cast.
-        tree ??= new TriangleTree(mesh.Vertices, mesh.Indices);
-        if (!tree.Raycast(o, d, mesh.Vertices, mesh.Indices, maxDistance, out float best)) return false;
+        if (!mesh.Triangles.Raycast(o, d, mesh.Vertices, mesh.Indices, maxDistance, out float best)) return false;
         point = ray.Origin + ray.Direction * best;
         return true;
     }
