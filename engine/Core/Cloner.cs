@@ -75,18 +75,39 @@ internal static class Cloner
             case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
                 {
                     // Lists are the copy's own, as if the template had been loaded again.
-                    var copy = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
+                    var copy = MakerOf(ListMakers, v.GetType(), nameof(NewList)).Invoke(list.Count);
                     foreach (var e in list) copy.Add(e is null ? null : RemapValue(e, map));
                     return copy;
                 }
             default:
                 if (v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(EventHook<>))
                 {
-                    var method = v.GetType().GetMethod("CloneRemapped", BindingFlags.Instance | BindingFlags.NonPublic)!;
                     Func<object, object?> remap = o => map.TryGetValue(o, out var x) ? x : null;
-                    return method.Invoke(v, [remap]);
+                    return MakerOf(HookCopiers, v.GetType(), nameof(CopyHook)).Invoke(v, remap);
                 }
                 return v;
+        }
+    }
+
+    // Reflection that binds a constructor or a method on every copy costs more than the copy itself: each list and
+    // hook type gets its typed helper once.
+    private static readonly Dictionary<Type, Func<int, IList>> ListMakers = new();
+    private static readonly Dictionary<Type, Func<object, Func<object, object?>, object>> HookCopiers = new();
+
+    private static IList NewList<T>(int capacity) => new List<T>(capacity);
+    private static object CopyHook<T>(object hook, Func<object, object?> remap) => ((EventHook<T>)hook).CloneRemapped(remap);
+
+    private static TDelegate MakerOf<TDelegate>(Dictionary<Type, TDelegate> cache, Type generic, string helper) where TDelegate : Delegate
+    {
+        lock (cache)
+        {
+            if (!cache.TryGetValue(generic, out var maker))
+            {
+                var method = typeof(Cloner).GetMethod(helper, BindingFlags.Static | BindingFlags.NonPublic)!;
+                maker = method.MakeGenericMethod(generic.GetGenericArguments()).CreateDelegate<TDelegate>();
+                cache[generic] = maker;
+            }
+            return maker;
         }
     }
 

@@ -103,40 +103,9 @@ public sealed class PaintableMesh : Component
         var o = Vector3.Transform(ray.Origin, toLocal);
         var d = Vector3.TransformNormal(ray.Direction, toLocal);
         var mesh = Mesh!;
-        var verts = mesh.Vertices;
-        var idx = mesh.Indices;
-        float best = maxDistance;
-        bool found = false;
-        for (int i = 0; i < idx.Length; i += 3)
-        {
-            if (RayTriangle(o, d, verts[idx[i]], verts[idx[i + 1]], verts[idx[i + 2]], out float t) && t < best)
-            {
-                best = t;
-                found = true;
-            }
-        }
-        if (found) point = ray.Origin + ray.Direction * best;
-        return found;
-    }
-
-    /// <summary>Möller–Trumbore, both faces.</summary>
-    private static bool RayTriangle(Vector3 o, Vector3 d, Vector3 a, Vector3 b, Vector3 c, out float t)
-    {
-        t = 0f;
-        var e1 = b - a;
-        var e2 = c - a;
-        var p = Vector3.Cross(d, e2);
-        float det = Vector3.Dot(e1, p);
-        if (MathF.Abs(det) < 1e-12f) return false;
-        float inv = 1f / det;
-        var s = o - a;
-        float u = Vector3.Dot(s, p) * inv;
-        if (u < 0f || u > 1f) return false;
-        var q = Vector3.Cross(s, e1);
-        float v = Vector3.Dot(d, q) * inv;
-        if (v < 0f || u + v > 1f) return false;
-        t = Vector3.Dot(e2, q) * inv;
-        return t >= 0f;
+        if (!mesh.Triangles.Raycast(o, d, mesh.Vertices, mesh.Indices, maxDistance, out float best)) return false;
+        point = ray.Origin + ray.Direction * best;
+        return true;
     }
 
     /// <summary>Wipes the paint off.</summary>

@@ -148,14 +148,16 @@ public sealed partial class PhysicsWorld
             {
                 var trigger = colliders[i];
                 if (!trigger.IsTrigger) continue;
+                var reach = stepBounds[i];
                 for (int j = 0; j < n; j++)
                 {
+                    // Most colliders are nowhere near the trigger: the cheapest test goes first.
+                    if (j == i || !reach.Intersects(stepBounds[j])) continue;
                     var other = colliders[j];
                     // Two triggers make one pair, looked at from the lower index.
-                    if (j == i || (other.IsTrigger && j < i)) continue;
+                    if (other.IsTrigger && j < i) continue;
                     // Parts of one object, or of one body, never trigger each other.
                     if (other.GameObject == trigger.GameObject || (stepOwners[i] is { } owner && owner == stepOwners[j])) continue;
-                    if (!stepBounds[i].Intersects(stepBounds[j])) continue;
                     // Most triggers and most of what they touch are scenery: a pair that has not changed keeps its answer.
                     if (!stepChanged[i] && !stepChanged[j])
                     {

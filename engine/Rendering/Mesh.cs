@@ -71,7 +71,24 @@ public sealed class Mesh
         ArgumentNullException.ThrowIfNull(source);
         var cols = new Color[source.vertices.Length];
         Array.Fill(cols, baseColor);
-        return new Mesh(name ?? source.Name + " (Paintable)", source.vertices, source.normals, source.indices, cols, source.uvs, paintable: true);
+        return new Mesh(name ?? source.Name + " (Paintable)", source.vertices, source.normals, source.indices, cols, source.uvs, paintable: true)
+        {
+            geometryOwner = source.geometryOwner ?? source,
+        };
+    }
+
+    // Copies share their source's triangles, so the grouping made for one serves every copy made since.
+    private Mesh? geometryOwner;
+    private TriangleTree? triangleTree;
+
+    /// <summary>The triangles grouped for ray tests, made on first use.</summary>
+    internal TriangleTree Triangles
+    {
+        get
+        {
+            var owner = geometryOwner ?? this;
+            return owner.triangleTree ??= new TriangleTree(owner.vertices, owner.indices);
+        }
     }
 
     /// <summary>The writable colours of a paintable copy; call <see cref="MarkColorsChanged"/> after writing.</summary>

@@ -16,8 +16,11 @@ internal sealed class Linker : Component
     public List<GameObject> Many = new();
     public Tag[] Tags = [];
     public EventHook OnPoke = new();
+    public List<int> Counts = new();
+    public EventHook<int> OnCount = new();
     public int Pokes;
     public void Poke() => Pokes++;
+    public void Count(int n) => Pokes += n;
 }
 
 public class HierarchyTests
@@ -86,6 +89,8 @@ public class HierarchyTests
         linker.Many = new List<GameObject> { child, outside! };
         linker.Tags = [childTag];
         linker.OnPoke.Add(linker.Poke);
+        linker.Counts = [3, 4];
+        linker.OnCount.Add(linker.Count);
 
         var copy = world.Instantiate(template);
         var copyLinker = copy.GetComponent<Linker>()!;
@@ -102,6 +107,12 @@ public class HierarchyTests
 
         copyLinker.OnPoke.Invoke();
         Assert.Equal(1, copyLinker.Pokes);
+        Assert.Equal(0, linker.Pokes);
+        // A list of values and a hook that passes one are copied and rebound like the rest.
+        Assert.Equal([3, 4], copyLinker.Counts);
+        Assert.NotSame(linker.Counts, copyLinker.Counts);
+        copyLinker.OnCount.Invoke(5);
+        Assert.Equal(6, copyLinker.Pokes);
         Assert.Equal(0, linker.Pokes);
         Assert.True(copy.ActiveInHierarchy);
         Assert.True(template.IsTemplate);
