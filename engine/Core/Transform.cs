@@ -15,6 +15,14 @@ public sealed class Transform
 
     internal Transform(GameObject owner) => GameObject = owner;
 
+    // Set once the screen layout has read this transform, so only its moves make the layout run again.
+    internal bool ReadByUi;
+
+    private void TouchUi()
+    {
+        if (ReadByUi) GameObject.World.Ui.LayoutChanged();
+    }
+
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }
     public int ChildCount => children.Count;
@@ -45,6 +53,7 @@ public sealed class Transform
         {
             if (Parent is null) { GameObject.SetRootIndex(value); return; }
             var list = Parent.children;
+            Parent.TouchUi();
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
         }
@@ -53,9 +62,37 @@ public sealed class Transform
     public void SetAsFirstSibling() => SiblingIndex = 0;
     public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
 
-    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; } }
-    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); } }
-    public Vector3 LocalScale { get => localScale; set { localScale = value; } }
+    // Writing the value already held is common (animations, per-frame syncs) and must not wake the layout.
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            if (ReadByUi && value != localPosition) TouchUi();
+            localPosition = value;
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (ReadByUi && q != localRotation) TouchUi();
+            localRotation = q;
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            if (ReadByUi && value != localScale) TouchUi();
+            localScale = value;
+        }
+    }
 
     /// <summary>Local Euler angles in degrees, each reported in [0, 360).</summary>
     public Vector3 LocalEulerAngles { get => Rotation.ToEuler(localRotation); set => LocalRotation = Rotation.Euler(value); }
@@ -154,6 +191,9 @@ public sealed class Transform
         for (var p = parent; p is not null; p = p.Parent)
             if (p == this) throw new InvalidOperationException($"'{GameObject.Name}' cannot become a child of its own descendant '{parent!.GameObject.Name}'.");
 
+        TouchUi();
+        Parent?.TouchUi();
+        parent?.TouchUi();
         var wasActive = GameObject.ActiveInHierarchy;
         var pos = Position;
         var rot = WorldRotation;

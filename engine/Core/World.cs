@@ -210,6 +210,7 @@ public sealed class World : IDisposable
     {
         foreach (var c in go.Components) CallOnDestroy(c);
         go.IsDestroyed = true;
+        Ui.LayoutChanged();
         foreach (var child in go.Transform.Children) MarkDestroyed(child.GameObject);
     }
 
@@ -225,6 +226,7 @@ public sealed class World : IDisposable
             catch (Exception e) { ReportError(c, e, "OnDestroy"); }
         }
         c.IsDestroyed = true;
+        Ui.LayoutChanged();
     }
 
     private void RunPendingDestroys()
