@@ -81,6 +81,9 @@ public sealed class UiSystem
     /// <summary>Places every element of every active canvas and rebuilds <see cref="DrawItems"/>; the renderer calls it before drawing.</summary>
     public void Refresh()
     {
+        // A canvas held by a 3D object follows it back to the screen even when nothing else changed.
+        for (int c = 0; c < canvases.Count; c++)
+            if (canvases[c].IsActiveAndEnabled) canvases[c].SyncTransform();
         var screen = World.Screen;
         if (laidOutStamp == stamp && laidOutWidth == screen.Width && laidOutHeight == screen.Height) return;
         // Taken before the walk: anything the walk itself changes (a layout moving its children) is walked once more.
@@ -94,7 +97,6 @@ public sealed class UiSystem
         {
             var canvas = sorted[c];
             if (!canvas.IsActiveAndEnabled) continue;
-            canvas.SyncTransform();
             var go = canvas.GameObject;
             go.Transform.ReadByUi = true;
             var parts = NodeParts.Of(go);
