@@ -18,6 +18,20 @@ public sealed class Transform
     // Set once the screen layout has read this transform, so only its moves make the layout run again.
     internal bool ReadByUi;
 
+    /// <summary>The world's pose clock at this transform's last change of place, turn, size or parent.</summary>
+    internal long MovedAt;
+
+    /// <summary>The latest change on this transform or any above it: unchanged means the world placement is too.</summary>
+    internal long PoseStamp()
+    {
+        long latest = MovedAt;
+        for (var p = Parent; p is not null; p = p.Parent)
+            if (p.MovedAt > latest) latest = p.MovedAt;
+        return latest;
+    }
+
+    private void Moved() => MovedAt = ++GameObject.World.PoseClock;
+
     private void TouchUi()
     {
         if (ReadByUi) GameObject.World.Ui.LayoutChanged();
@@ -70,6 +84,7 @@ public sealed class Transform
         {
             if (ReadByUi && value != localPosition) TouchUi();
             localPosition = value;
+            Moved();
         }
     }
 
@@ -81,6 +96,7 @@ public sealed class Transform
             var q = Quaternion.Normalize(value);
             if (ReadByUi && q != localRotation) TouchUi();
             localRotation = q;
+            Moved();
         }
     }
 
@@ -91,6 +107,7 @@ public sealed class Transform
         {
             if (ReadByUi && value != localScale) TouchUi();
             localScale = value;
+            Moved();
         }
     }
 
@@ -194,6 +211,7 @@ public sealed class Transform
         TouchUi();
         Parent?.TouchUi();
         parent?.TouchUi();
+        Moved();
         var wasActive = GameObject.ActiveInHierarchy;
         var pos = Position;
         var rot = WorldRotation;

@@ -63,6 +63,9 @@ public sealed class World : IDisposable
     public PreferenceStore Preferences { get; }
     public PhysicsWorld Physics { get; }
     public UiSystem Ui { get; }
+
+    /// <summary>Counts transform changes; each change takes the next number, so a later change always has a higher one.</summary>
+    internal long PoseClock;
     public TemplateRegistry Templates { get; }
 
     /// <summary>Calendar time for the few things that count real time while the game is closed; tests set a manual one.</summary>

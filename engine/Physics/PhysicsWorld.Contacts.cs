@@ -120,7 +120,7 @@ public sealed partial class PhysicsWorld
                 var c = colliders[i];
                 if (!fresh)
                 {
-                    stepShapes[i] = c.ComputeShape();
+                    stepShapes[i] = c.PlacedShape();
                     // With no bodies at all there is no owner to look for up the hierarchy.
                     stepOwners[i] = bodies.Count > 0 ? FindOwner(c) : null;
                 }

@@ -256,7 +256,7 @@ public sealed partial class PhysicsWorld
     private void SyncCollider(Collider c, int index)
     {
         var owner = FindOwner(c);
-        var shape = c.ComputeShape();
+        var shape = c.PlacedShape();
         stepShapes[index] = shape;
         stepOwners[index] = owner;
         if (c.IsTrigger)
