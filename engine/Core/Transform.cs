@@ -76,39 +76,16 @@ public sealed class Transform
     public void SetAsFirstSibling() => SiblingIndex = 0;
     public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
 
+    public Vector3 LocalPosition { get => localPosition; set => Write(ref localPosition, value); }
+    public Quaternion LocalRotation { get => localRotation; set => Write(ref localRotation, Quaternion.Normalize(value)); }
+    public Vector3 LocalScale { get => localScale; set => Write(ref localScale, value); }
+
     // Writing the value already held is common (animations, per-frame syncs) and must not wake the layout.
-    public Vector3 LocalPosition
+    private void Write<T>(ref T field, T value) where T : IEquatable<T>
     {
-        get => localPosition;
-        set
-        {
-            if (ReadByUi && value != localPosition) TouchUi();
-            localPosition = value;
-            Moved();
-        }
-    }
-
-    public Quaternion LocalRotation
-    {
-        get => localRotation;
-        set
-        {
-            var q = Quaternion.Normalize(value);
-            if (ReadByUi && q != localRotation) TouchUi();
-            localRotation = q;
-            Moved();
-        }
-    }
-
-    public Vector3 LocalScale
-    {
-        get => localScale;
-        set
-        {
-            if (ReadByUi && value != localScale) TouchUi();
-            localScale = value;
-            Moved();
-        }
+        if (ReadByUi && !value.Equals(field)) TouchUi();
+        field = value;
+        Moved();
     }
 
     /// <summary>Local Euler angles in degrees, each reported in [0, 360).</summary>
