@@ -21,6 +21,22 @@ public abstract class Collider : Component
     private long placedAt = -1;
     private int shapeVersion, placedVersion;
 
+    // Likewise the owning body, kept while the hierarchy above and the set of simulated bodies stay the same.
+    private Rigidbody? keptOwner;
+    private long ownerAt = -1;
+    private int ownerVersion;
+
+    /// <summary>The nearest simulated body at or above this collider, as the physics world's look-up finds it.</summary>
+    internal Rigidbody? KeptOwner(int bodiesVersion)
+    {
+        long pose = Transform.PoseStamp();
+        if (pose == ownerAt && bodiesVersion == ownerVersion) return keptOwner;
+        keptOwner = PhysicsWorld.FindOwner(this);
+        ownerAt = pose;
+        ownerVersion = bodiesVersion;
+        return keptOwner;
+    }
+
     /// <summary>Sizes that the world shape is made from call this when they change.</summary>
     private protected void ShapeChanged() => shapeVersion++;
 
@@ -96,6 +112,8 @@ public abstract class Collider : Component
         TriggerPassSeen = false;
         TriggerPassOwner = null;
         placedAt = -1;
+        ownerAt = -1;
+        keptOwner = null;
     }
 
     private protected static float MaxComponent(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));

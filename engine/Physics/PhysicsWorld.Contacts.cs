@@ -122,7 +122,7 @@ public sealed partial class PhysicsWorld
                 {
                     stepShapes[i] = c.PlacedShape();
                     // With no bodies at all there is no owner to look for up the hierarchy.
-                    stepOwners[i] = bodies.Count > 0 ? FindOwner(c) : null;
+                    stepOwners[i] = bodies.Count > 0 ? c.KeptOwner(BodiesVersion) : null;
                 }
                 else if (stepOwners[i] is { } owner && owner.PulledAt == pullStamp)
                 {
@@ -134,7 +134,7 @@ public sealed partial class PhysicsWorld
                 else if (movedWithChildren && BelowMovedBody(c.Transform))
                 {
                     stepShapes[i] = c.ComputeShape();
-                    stepOwners[i] = FindOwner(c);
+                    stepOwners[i] = c.KeptOwner(BodiesVersion);
                 }
                 stepBounds[i] = stepShapes[i].Bounds;
                 stepChanged[i] = !c.TriggerPassSeen || c.TriggerPassWasTrigger != c.IsTrigger || c.TriggerPassOwner != stepOwners[i] ||

@@ -89,6 +89,51 @@ public class KeptShapeTests
         chain.World.Dispose();
     }
 
+    [Theory]
+    [InlineData("body added above")]
+    [InlineData("body switched off")]
+    [InlineData("body destroyed")]
+    [InlineData("moved under a body")]
+    [InlineData("moved out from under a body")]
+    public void AKeptOwnerFollowsBodiesComingGoingAndTheHierarchy(string change)
+    {
+        var world = Worlds.Create(out _);
+        Transform root = null!, mid = null!, leaf = null!, carried = null!;
+        Rigidbody body = null!;
+        world.BuildScene(w =>
+        {
+            root = w.CreateObject("root").Transform;
+            mid = w.CreateObject("mid", root).Transform;
+            leaf = w.CreateObject("leaf", mid).Transform;
+            leaf.GameObject.AddComponent<BoxCollider>();
+            carried = w.CreateObject("carried").Transform;
+            body = Body(carried.GameObject);
+            body.IsKinematic = true;
+        });
+        world.Frames(1);
+        var collider = leaf.GameObject.GetComponent<BoxCollider>()!;
+        Rigidbody? Kept() => collider.KeptOwner(world.Physics.BodiesVersion);
+        if (change == "moved out from under a body")
+        {
+            mid.SetParent(carried);
+            Assert.Same(body, Kept());
+        }
+        var before = Kept();
+
+        switch (change)
+        {
+            case "body added above": Body(mid.GameObject).IsKinematic = true; break;
+            case "body switched off": mid.SetParent(carried); Kept(); body.Enabled = false; break;
+            case "body destroyed": mid.SetParent(carried); Kept(); world.DestroyImmediate(body); break;
+            case "moved under a body": mid.SetParent(carried); break;
+            case "moved out from under a body": mid.SetParent(root); break;
+        }
+
+        Assert.Same(PhysicsWorld.FindOwner(collider), Kept());
+        if (change is "body added above" or "moved under a body" or "moved out from under a body") Assert.NotSame(before, Kept());
+        world.Dispose();
+    }
+
     [Fact]
     public void ATriggerNoticesSceneryCarriedInByAMovedParent()
     {
