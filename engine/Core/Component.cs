@@ -31,6 +31,7 @@ public abstract class Component
         {
             if (enabled == value || IsDestroyed) return;
             enabled = value;
+            LayoutChanged();
             if (gameObject is null || World.IsBuilding || !GameObject.ActiveInHierarchy) return;
             if (value) World.Lifecycle.Activate(this);
             else World.Lifecycle.Deactivate(this);
@@ -40,6 +41,17 @@ public abstract class Component
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && gameObject is not null && GameObject.ActiveInHierarchy;
 
     internal void Attach(GameObject owner) => gameObject = owner;
+
+    /// <summary>Tells the screen layout that something it reads changed; safe before the component is attached.</summary>
+    private protected void LayoutChanged() => gameObject?.World.Ui.LayoutChanged();
+
+    /// <summary>Sets a field the screen layout reads, telling it only when the value really changes.</summary>
+    private protected void SetLaidOut<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        LayoutChanged();
+    }
 
     internal Component CloneShallow() => (Component)MemberwiseClone();
 

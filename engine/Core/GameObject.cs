@@ -53,6 +53,7 @@ public sealed class GameObject
         if (activeSelf == value || IsDestroyed) return;
         var was = ActiveInHierarchy;
         activeSelf = value;
+        World.Ui.LayoutChanged();
         OnHierarchyActiveMaybeChanged(was);
     }
 
@@ -68,13 +69,22 @@ public sealed class GameObject
     {
         c.Attach(this);
         components.Add(c);
+        World.Ui.LayoutChanged();
         if (ActiveInHierarchy && !World.IsBuilding) World.Lifecycle.Activate(c);
         return c;
     }
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        components.Remove(c);
+        World.Ui.LayoutChanged();
+    }
 
-    internal void AttachClonedComponent(Component c) => components.Add(c);
+    internal void AttachClonedComponent(Component c)
+    {
+        components.Add(c);
+        World.Ui.LayoutChanged();
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -15,6 +15,28 @@ public sealed class Transform
 
     internal Transform(GameObject owner) => GameObject = owner;
 
+    // Set once the screen layout has read this transform, so only its moves make the layout run again.
+    internal bool ReadByUi;
+
+    /// <summary>The world's pose clock at this transform's last change of place, turn, size or parent.</summary>
+    internal long MovedAt;
+
+    /// <summary>The latest change on this transform or any above it: unchanged means the world placement is too.</summary>
+    internal long PoseStamp()
+    {
+        long latest = MovedAt;
+        for (var p = Parent; p is not null; p = p.Parent)
+            if (p.MovedAt > latest) latest = p.MovedAt;
+        return latest;
+    }
+
+    private void Moved() => MovedAt = ++GameObject.World.PoseClock;
+
+    private void TouchUi()
+    {
+        if (ReadByUi) GameObject.World.Ui.LayoutChanged();
+    }
+
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }
     public int ChildCount => children.Count;
@@ -45,6 +67,7 @@ public sealed class Transform
         {
             if (Parent is null) { GameObject.SetRootIndex(value); return; }
             var list = Parent.children;
+            Parent.TouchUi();
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
         }
@@ -53,9 +76,17 @@ public sealed class Transform
     public void SetAsFirstSibling() => SiblingIndex = 0;
     public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
 
-    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; } }
-    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); } }
-    public Vector3 LocalScale { get => localScale; set { localScale = value; } }
+    public Vector3 LocalPosition { get => localPosition; set => Write(ref localPosition, value); }
+    public Quaternion LocalRotation { get => localRotation; set => Write(ref localRotation, Quaternion.Normalize(value)); }
+    public Vector3 LocalScale { get => localScale; set => Write(ref localScale, value); }
+
+    // Writing the value already held is common (animations, per-frame syncs) and must not wake the layout.
+    private void Write<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        if (ReadByUi && !value.Equals(field)) TouchUi();
+        field = value;
+        Moved();
+    }
 
     /// <summary>Local Euler angles in degrees, each reported in [0, 360).</summary>
     public Vector3 LocalEulerAngles { get => Rotation.ToEuler(localRotation); set => LocalRotation = Rotation.Euler(value); }
@@ -154,6 +185,10 @@ public sealed class Transform
         for (var p = parent; p is not null; p = p.Parent)
             if (p == this) throw new InvalidOperationException($"'{GameObject.Name}' cannot become a child of its own descendant '{parent!.GameObject.Name}'.");
 
+        TouchUi();
+        Parent?.TouchUi();
+        parent?.TouchUi();
+        Moved();
         var wasActive = GameObject.ActiveInHierarchy;
         var pos = Position;
         var rot = WorldRotation;

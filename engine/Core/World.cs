@@ -63,6 +63,9 @@ public sealed class World : IDisposable
     public PreferenceStore Preferences { get; }
     public PhysicsWorld Physics { get; }
     public UiSystem Ui { get; }
+
+    /// <summary>Counts transform changes; each change takes the next number, so a later change always has a higher one.</summary>
+    internal long PoseClock;
     public TemplateRegistry Templates { get; }
 
     /// <summary>Calendar time for the few things that count real time while the game is closed; tests set a manual one.</summary>
@@ -210,6 +213,7 @@ public sealed class World : IDisposable
     {
         foreach (var c in go.Components) CallOnDestroy(c);
         go.IsDestroyed = true;
+        Ui.LayoutChanged();
         foreach (var child in go.Transform.Children) MarkDestroyed(child.GameObject);
     }
 
@@ -225,6 +229,7 @@ public sealed class World : IDisposable
             catch (Exception e) { ReportError(c, e, "OnDestroy"); }
         }
         c.IsDestroyed = true;
+        Ui.LayoutChanged();
     }
 
     private void RunPendingDestroys()

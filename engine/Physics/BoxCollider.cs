@@ -5,7 +5,8 @@ namespace SoleRegister.Engine;
 /// <summary>A box volume, <see cref="Size"/> across in the object's own space, scaled and turned with the object.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 size = Vector3.One;
+    public Vector3 Size { get => size; set { size = value; ShapeChanged(); } }
 
     internal override ColliderShape ComputeShape()
     {

@@ -10,8 +10,10 @@ public sealed class CapsuleCollider : Collider
 
     private int direction = 1;
 
-    public float Radius { get; set; } = 0.5f;
-    public float Height { get; set; } = 2f;
+    private float radius = 0.5f;
+    private float height = 2f;
+    public float Radius { get => radius; set { radius = value; ShapeChanged(); } }
+    public float Height { get => height; set { height = value; ShapeChanged(); } }
 
     /// <summary>The object's axis the capsule runs along: 0 = X, 1 = Y, 2 = Z.</summary>
     public int Direction
@@ -25,6 +27,7 @@ public sealed class CapsuleCollider : Collider
                 return;
             }
             direction = value;
+            ShapeChanged();
         }
     }
 

@@ -12,8 +12,48 @@ public abstract class Collider : Component
     /// <summary>A trigger volume is passed through by everything and reports enter and leave instead.</summary>
     public bool IsTrigger { get; set; }
 
+    private Vector3 center;
     /// <summary>Centre of the volume in the object's own space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center { get => center; set { center = value; ShapeChanged(); } }
+
+    // The world shape last worked out, kept while neither the transforms above nor the volume's own sizes change.
+    private ColliderShape placedShape;
+    private long placedAt = -1;
+    private int shapeVersion, placedVersion;
+
+    // Likewise the owning body, kept while the hierarchy above and the set of simulated bodies stay the same.
+    private Rigidbody? keptOwner;
+    private long ownerAt = -1;
+    private int ownerVersion;
+
+    /// <summary>The nearest simulated body at or above this collider, as the physics world's look-up finds it.</summary>
+    internal Rigidbody? KeptOwner(int bodiesVersion)
+    {
+        long pose = Transform.PoseStamp();
+        if (pose == ownerAt && bodiesVersion == ownerVersion) return keptOwner;
+        keptOwner = PhysicsWorld.FindOwner(this);
+        ownerAt = pose;
+        ownerVersion = bodiesVersion;
+        return keptOwner;
+    }
+
+    /// <summary>Sizes that the world shape is made from call this when they change.</summary>
+    private protected void ShapeChanged() => shapeVersion++;
+
+    /// <summary>False for volumes that read more than their transforms and their own sizes (a mesh's bounds).</summary>
+    private protected virtual bool ShapeKept => true;
+
+    /// <summary>The world shape, as <see cref="ComputeShape"/> gives it, worked out again only after a change.</summary>
+    internal ColliderShape PlacedShape()
+    {
+        if (!ShapeKept) return ComputeShape();
+        long pose = Transform.PoseStamp();
+        if (pose == placedAt && placedVersion == shapeVersion) return placedShape;
+        placedShape = ComputeShape();
+        placedAt = pose;
+        placedVersion = shapeVersion;
+        return placedShape;
+    }
 
     /// <summary>Surface friction and bounce; null grips like a default material and does not bounce.</summary>
     public PhysicsMaterial? Material { get; set; }
@@ -71,6 +111,9 @@ public abstract class Collider : Component
         BuiltMaterial = null;
         TriggerPassSeen = false;
         TriggerPassOwner = null;
+        placedAt = -1;
+        ownerAt = -1;
+        keptOwner = null;
     }
 
     private protected static float MaxComponent(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));

@@ -10,6 +10,8 @@ public sealed class MeshCollider : Collider
 {
     private Vector3? size;
 
+    private protected override bool ShapeKept => false;
+
     /// <summary>The mesh whose bounds give the box; null uses the mesh of the object's renderer.</summary>
     public Mesh? SharedMesh { get; set; }
 

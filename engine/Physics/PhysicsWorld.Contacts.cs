@@ -120,9 +120,9 @@ public sealed partial class PhysicsWorld
                 var c = colliders[i];
                 if (!fresh)
                 {
-                    stepShapes[i] = c.ComputeShape();
+                    stepShapes[i] = c.PlacedShape();
                     // With no bodies at all there is no owner to look for up the hierarchy.
-                    stepOwners[i] = bodies.Count > 0 ? FindOwner(c) : null;
+                    stepOwners[i] = bodies.Count > 0 ? c.KeptOwner(BodiesVersion) : null;
                 }
                 else if (stepOwners[i] is { } owner && owner.PulledAt == pullStamp)
                 {
@@ -134,7 +134,7 @@ public sealed partial class PhysicsWorld
                 else if (movedWithChildren && BelowMovedBody(c.Transform))
                 {
                     stepShapes[i] = c.ComputeShape();
-                    stepOwners[i] = FindOwner(c);
+                    stepOwners[i] = c.KeptOwner(BodiesVersion);
                 }
                 stepBounds[i] = stepShapes[i].Bounds;
                 stepChanged[i] = !c.TriggerPassSeen || c.TriggerPassWasTrigger != c.IsTrigger || c.TriggerPassOwner != stepOwners[i] ||

@@ -42,6 +42,7 @@ public sealed partial class PhysicsWorld
         var body = jitter.CreateRigidBody();
         body.Tag = rb;
         rb.Body = body;
+        BodiesVersion++;
         var t = rb.Transform;
         rb.SyncedPosition = t.Position;
         rb.SyncedRotation = t.WorldRotation;
@@ -88,6 +89,7 @@ public sealed partial class PhysicsWorld
         body.EndCollide -= onEndCollide;
         jitter!.Remove(body);
         rb.Body = null;
+        BodiesVersion++;
         rb.StoredVelocity = default;
         rb.ClearPending();
         bodies.Remove(rb);
@@ -255,8 +257,8 @@ public sealed partial class PhysicsWorld
 
     private void SyncCollider(Collider c, int index)
     {
-        var owner = FindOwner(c);
-        var shape = c.ComputeShape();
+        var owner = c.KeptOwner(BodiesVersion);
+        var shape = c.PlacedShape();
         stepShapes[index] = shape;
         stepOwners[index] = owner;
         if (c.IsTrigger)

@@ -230,6 +230,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The nearest enabled rigid body on the collider's object or above it.</summary>
+    // Goes up whenever a rigid body gains or loses its simulated body, which is all an owner look-up reads besides the hierarchy.
+    internal int BodiesVersion { get; private set; }
+
     internal static Rigidbody? FindOwner(Collider c)
     {
         for (var t = c.Transform; t is not null; t = t.Parent)
@@ -252,6 +255,7 @@ public sealed partial class PhysicsWorld
             rb.Body = null;
             rb.ClearPending();
         }
+        BodiesVersion++;
         bodies.Clear();
         shapeOwners.Clear();
         ClearContacts();

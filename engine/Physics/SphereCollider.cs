@@ -5,7 +5,8 @@ namespace SoleRegister.Engine;
 /// <summary>A ball; a non-uniform scale stretches its radius by the largest axis so it stays round.</summary>
 public sealed class SphereCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float radius = 0.5f;
+    public float Radius { get => radius; set { radius = value; ShapeChanged(); } }
 
     internal override ColliderShape ComputeShape()
     {

@@ -17,14 +17,19 @@ public enum CanvasScaleMode
 /// </summary>
 public sealed class Canvas : Component
 {
+    private int sortOrder;
     /// <summary>Layers with a higher sort order draw later and take taps first.</summary>
-    public int SortOrder { get; set; }
-    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
+    public int SortOrder { get => sortOrder; set => SetLaidOut(ref sortOrder, value); }
+    private CanvasScaleMode scaleMode = CanvasScaleMode.ScaleWithScreenSize;
+    public CanvasScaleMode ScaleMode { get => scaleMode; set => SetLaidOut(ref scaleMode, value); }
+    private Vector2 referenceResolution = new(540f, 960f);
     /// <summary>The screen size the layout was authored for, in canvas units.</summary>
-    public Vector2 ReferenceResolution { get; set; } = new(540f, 960f);
+    public Vector2 ReferenceResolution { get => referenceResolution; set => SetLaidOut(ref referenceResolution, value); }
+    private float matchWidthOrHeight = 0.5f;
     /// <summary>0 follows the screen's width, 1 its height, in between a blend of both.</summary>
-    public float MatchWidthOrHeight { get; set; } = 0.5f;
-    public float ConstantScaleFactor { get; set; } = 1f;
+    public float MatchWidthOrHeight { get => matchWidthOrHeight; set => SetLaidOut(ref matchWidthOrHeight, value); }
+    private float constantScaleFactor = 1f;
+    public float ConstantScaleFactor { get => constantScaleFactor; set => SetLaidOut(ref constantScaleFactor, value); }
 
     /// <summary>Screen pixels per canvas unit for the current screen.</summary>
     public float ScaleFactor
@@ -86,13 +91,18 @@ public sealed class Canvas : Component
             if (t.LocalScale != new Vector3(s)) t.LocalScale = new Vector3(s);
             return;
         }
-        // A canvas kept under a 3D object still covers the screen; undo the parent's placement.
-        t.Position = centre;
-        t.WorldRotation = Quaternion.Identity;
-        var parentScale = t.Parent.LossyScale;
-        t.LocalScale = new Vector3(
+        // A canvas kept under a 3D object still covers the screen; undo the parent's placement. Each write happens
+        // only when the parent moved, so a still parent leaves the layout asleep.
+        var parent = t.Parent;
+        var local = parent.InverseTransformPoint(centre);
+        if (t.LocalPosition != local) t.LocalPosition = local;
+        var turn = Quaternion.Concatenate(Quaternion.Identity, Quaternion.Inverse(parent.WorldRotation));
+        if (t.LocalRotation != Quaternion.Normalize(turn)) t.LocalRotation = turn;
+        var parentScale = parent.LossyScale;
+        var scale = new Vector3(
             parentScale.X == 0 ? s : s / parentScale.X,
             parentScale.Y == 0 ? s : s / parentScale.Y,
             parentScale.Z == 0 ? s : s / parentScale.Z);
+        if (t.LocalScale != scale) t.LocalScale = scale;
     }
 }

@@ -9,15 +9,21 @@ public enum GridConstraint { Flexible, FixedColumnCount, FixedRowCount }
 /// <summary>Lays its active children out in equal cells, filling rows (or columns) from a start corner.</summary>
 public sealed class GridLayout : UiLayoutGroup
 {
-    public Vector2 CellSize { get; set; } = new(100f, 100f);
+    private Vector2 cellSize = new(100f, 100f);
+    public Vector2 CellSize { get => cellSize; set => SetLaidOut(ref cellSize, value); }
+    private Vector2 spacing;
     /// <summary>Gaps between columns (x) and rows (y), in canvas units.</summary>
-    public Vector2 Spacing { get; set; }
-    public GridCorner StartCorner { get; set; } = GridCorner.UpperLeft;
+    public Vector2 Spacing { get => spacing; set => SetLaidOut(ref spacing, value); }
+    private GridCorner startCorner = GridCorner.UpperLeft;
+    public GridCorner StartCorner { get => startCorner; set => SetLaidOut(ref startCorner, value); }
+    private GridAxis startAxis = GridAxis.Horizontal;
     /// <summary>Fill along rows (horizontal) or down columns (vertical) first.</summary>
-    public GridAxis StartAxis { get; set; } = GridAxis.Horizontal;
+    public GridAxis StartAxis { get => startAxis; set => SetLaidOut(ref startAxis, value); }
+    private GridConstraint constraint = GridConstraint.Flexible;
     /// <summary>Flexible fits as many cells across as the rectangle allows.</summary>
-    public GridConstraint Constraint { get; set; } = GridConstraint.Flexible;
-    public int ConstraintCount { get; set; } = 2;
+    public GridConstraint Constraint { get => constraint; set => SetLaidOut(ref constraint, value); }
+    private int constraintCount = 2;
+    public int ConstraintCount { get => constraintCount; set => SetLaidOut(ref constraintCount, value); }
 
     internal override void Arrange(Vector2 min, Vector2 size)
     {

@@ -13,16 +13,22 @@ public sealed class UiButton : Component
     /// <summary>The scene wires what a click does here.</summary>
     public EventHook OnClick { get; } = new();
 
+    private bool interactable = true;
     /// <summary>A button that is not interactable still takes the tap from the 3D scene, but does not click.</summary>
-    public bool Interactable { get; set; } = true;
+    public bool Interactable { get => interactable; set => SetLaidOut(ref interactable, value); }
 
+    private UiImage? targetImage;
     /// <summary>The image tinted by the button's state; the image on the button's own object when null.</summary>
-    public UiImage? TargetImage { get; set; }
+    public UiImage? TargetImage { get => targetImage; set => SetLaidOut(ref targetImage, value); }
 
-    public ButtonTransition Transition { get; set; } = ButtonTransition.ColorTint;
-    public Color NormalColor { get; set; } = Color.White;
-    public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
-    public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
+    private ButtonTransition transition = ButtonTransition.ColorTint;
+    public ButtonTransition Transition { get => transition; set => SetLaidOut(ref transition, value); }
+    private Color normalColor = Color.White;
+    public Color NormalColor { get => normalColor; set => SetLaidOut(ref normalColor, value); }
+    private Color pressedColor = new(0.78f, 0.78f, 0.78f);
+    public Color PressedColor { get => pressedColor; set => SetLaidOut(ref pressedColor, value); }
+    private Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
+    public Color DisabledColor { get => disabledColor; set => SetLaidOut(ref disabledColor, value); }
 
     /// <summary>Held down by the pointer right now.</summary>
     public bool IsPressed => !IsDestroyed && World.Ui.PressedButton == this;

@@ -9,17 +9,20 @@ public sealed class UiGroup : Component
     public float Alpha
     {
         get => alpha;
-        set => alpha = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set => SetLaidOut(ref alpha, float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f));
     }
 
+    private bool interactable = true;
     /// <summary>Buttons below still take taps but do not click while this is clear.</summary>
-    public bool Interactable { get; set; } = true;
+    public bool Interactable { get => interactable; set => SetLaidOut(ref interactable, value); }
 
+    private bool blocksRaycasts = true;
     /// <summary>When clear, taps pass through everything below to what lies under it.</summary>
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts { get => blocksRaycasts; set => SetLaidOut(ref blocksRaycasts, value); }
 
+    private bool ignoreParentGroups;
     /// <summary>Groups further up have no say below this one.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups { get => ignoreParentGroups; set => SetLaidOut(ref ignoreParentGroups, value); }
 
     internal void Apply(ref UiFrame frame)
     {

@@ -25,7 +25,8 @@ public sealed class UiImage : UiGraphic
     /// <summary>Keeps the picture's proportions inside the rectangle instead of stretching it.</summary>
     public bool PreserveAspect { get; set; }
 
-    public override bool RaycastTarget { get; set; } = true;
+    private bool raycastTarget = true;
+    public override bool RaycastTarget { get => raycastTarget; set => SetLaidOut(ref raycastTarget, value); }
 
     /// <summary>Sizes the element to its picture's registered pixel size, anchored at its lower-left anchor.</summary>
     public void SetNativeSize()

@@ -5,9 +5,11 @@ namespace SoleRegister.Engine;
 /// <summary>Places the active children of its object (those with a <see cref="UiRect"/> that does not ignore layout) inside its rectangle.</summary>
 public abstract class UiLayoutGroup : Component
 {
-    public UiPadding Padding { get; set; }
+    private UiPadding padding;
+    public UiPadding Padding { get => padding; set => SetLaidOut(ref padding, value); }
+    private UiAlignment childAlignment = UiAlignment.TopLeft;
     /// <summary>Where the block of children sits when it does not fill the padded rectangle.</summary>
-    public UiAlignment ChildAlignment { get; set; } = UiAlignment.TopLeft;
+    public UiAlignment ChildAlignment { get => childAlignment; set => SetLaidOut(ref childAlignment, value); }
 
     /// <summary>Sets the children's rects for a parent rectangle at <paramref name="min"/> of <paramref name="size"/> (its local units).</summary>
     internal abstract void Arrange(Vector2 min, Vector2 size);
@@ -44,12 +46,15 @@ public abstract class UiLayoutGroup : Component
 /// <summary>The shared rule of the row and column layouts: children one after another along one axis, aligned on the other.</summary>
 public abstract class UiLinearLayout : UiLayoutGroup
 {
+    private float spacing;
     /// <summary>Gap between neighbours, in canvas units.</summary>
-    public float Spacing { get; set; }
+    public float Spacing { get => spacing; set => SetLaidOut(ref spacing, value); }
+    private bool controlChildMainSize;
     /// <summary>Children share the main axis evenly instead of keeping their own length.</summary>
-    public bool ControlChildMainSize { get; set; }
+    public bool ControlChildMainSize { get => controlChildMainSize; set => SetLaidOut(ref controlChildMainSize, value); }
+    private bool controlChildCrossSize;
     /// <summary>Children fill the cross axis instead of keeping their own thickness.</summary>
-    public bool ControlChildCrossSize { get; set; }
+    public bool ControlChildCrossSize { get => controlChildCrossSize; set => SetLaidOut(ref controlChildCrossSize, value); }
 
     private protected abstract bool Vertical { get; }
 

@@ -27,15 +27,16 @@ public sealed class UiRect : Component
     public static UiRect Of(GameObject go) => go.GetComponent<UiRect>() ?? go.AddComponent<UiRect>();
 
     /// <summary>Lower-left anchor as a fraction of the parent's rectangle.</summary>
-    public Vector2 AnchorMin { get => anchorMin; set => anchorMin = value; }
+    public Vector2 AnchorMin { get => anchorMin; set => SetLaidOut(ref anchorMin, value); }
     /// <summary>Upper-right anchor as a fraction of the parent's rectangle; equal to <see cref="AnchorMin"/> for a fixed-size element.</summary>
-    public Vector2 AnchorMax { get => anchorMax; set => anchorMax = value; }
+    public Vector2 AnchorMax { get => anchorMax; set => SetLaidOut(ref anchorMax, value); }
     /// <summary>The point the element is placed, scaled and turned by, as a fraction of its own rectangle.</summary>
-    public Vector2 Pivot { get => pivot; set => pivot = value; }
+    public Vector2 Pivot { get => pivot; set => SetLaidOut(ref pivot, value); }
     /// <summary>How much bigger the element is than the span between its anchors.</summary>
-    public Vector2 SizeDelta { get => sizeDelta; set => sizeDelta = value; }
+    public Vector2 SizeDelta { get => sizeDelta; set => SetLaidOut(ref sizeDelta, value); }
+    private bool ignoreLayout;
     /// <summary>A layout on the parent leaves this element where it is.</summary>
-    public bool IgnoreLayout { get; set; }
+    public bool IgnoreLayout { get => ignoreLayout; set => SetLaidOut(ref ignoreLayout, value); }
 
     /// <summary>The pivot's offset from the anchors' reference point (the anchors' span at the pivot fraction).</summary>
     public Vector2 AnchoredPosition
@@ -47,6 +48,7 @@ public sealed class UiRect : Component
         }
         set
         {
+            if (value != anchoredPosition) LayoutChanged();
             anchoredPosition = value;
             anchoredWins = true;
             World.Ui.TryResolve(GameObject, out _);
@@ -78,6 +80,7 @@ public sealed class UiRect : Component
     private void SetOffsets(Vector2 offsetMin, Vector2 offsetMax)
     {
         sizeDelta = offsetMax - offsetMin;
+        LayoutChanged();
         AnchoredPosition = offsetMin + sizeDelta * pivot;
     }
 
@@ -86,6 +89,7 @@ public sealed class UiRect : Component
     {
         anchorMin = Vector2.Zero;
         anchorMax = Vector2.One;
+        LayoutChanged();
         SetOffsets(new Vector2(left, bottom), new Vector2(-right, -top));
     }
 
@@ -94,6 +98,7 @@ public sealed class UiRect : Component
     {
         anchorMin = anchorMax = anchor;
         sizeDelta = size;
+        LayoutChanged();
         AnchoredPosition = anchoredPosition;
     }
 
@@ -120,7 +125,9 @@ public sealed class UiRect : Component
             return;
         }
         var local = Vector2.Transform(screen, toParent);
-        anchoredPosition = local - ReferencePoint(pf.Min, pf.Size);
+        var anchored = local - ReferencePoint(pf.Min, pf.Size);
+        if (anchored != anchoredPosition) LayoutChanged();
+        anchoredPosition = anchored;
         anchoredWins = true;
         World.Ui.TryResolve(GameObject, out _);
     }

@@ -7,9 +7,10 @@ namespace SoleRegister.Engine;
 /// renderer draws in order, and the taps that screen elements take before the 3D scene.
 /// </summary>
 /// <remarks>
-/// Nothing is cached between refreshes except reused lists and the canvases' order (worked out again when a canvas
-/// comes, goes or changes its sort order): each <see cref="Refresh"/> walks the active canvases (layouts first, then
-/// their children), which costs little and allocates nothing once the lists have grown.
+/// A <see cref="Refresh"/> walks the active canvases (layouts first, then their children) only when something the
+/// layout reads has changed since the last walk: every such setter, a move of a transform the layout has read, an
+/// object or component coming, going or switching, a press, or a new screen size. Otherwise the last placement
+/// stands, so the several refreshes of one frame and the frames where nothing on the screen changes cost nothing.
 /// </remarks>
 public sealed class UiSystem
 {
@@ -19,6 +20,10 @@ public sealed class UiSystem
     private readonly List<UiDrawItem> drawItems = new();
     private readonly List<HitTarget> hits = new();
     private int lateRefreshFrame = -1;
+    // Goes up with each change the layout reads; the last layout was made from laidOutStamp.
+    private int stamp = 1;
+    private int laidOutStamp;
+    private int laidOutWidth, laidOutHeight;
     // The canvases' order is worked out again only when one comes or goes or changes its sort order.
     private bool canvasesChanged = true;
     private int[] sortedOrders = [];
@@ -37,16 +42,30 @@ public sealed class UiSystem
     public IReadOnlyList<UiDrawItem> DrawItems => drawItems;
 
     /// <summary>The button the pointer is holding down, if any.</summary>
-    public UiButton? PressedButton { get; private set; }
+    public UiButton? PressedButton
+    {
+        get => pressedButton;
+        private set
+        {
+            if (pressedButton == value) return;
+            pressedButton = value;
+            LayoutChanged();
+        }
+    }
+    private UiButton? pressedButton;
 
     /// <summary>The pointer hooks the pointer is holding down, if any.</summary>
     public UiPointerHandlers? PressedHandlers { get; private set; }
+
+    /// <summary>Makes the next <see cref="Refresh"/> lay the screen out again.</summary>
+    internal void LayoutChanged() => stamp++;
 
     internal void Register(Canvas canvas)
     {
         if (canvases.Contains(canvas)) return;
         canvases.Add(canvas);
         canvasesChanged = true;
+        LayoutChanged();
     }
 
     internal void Unregister(Canvas canvas)
@@ -54,6 +73,7 @@ public sealed class UiSystem
         canvases.Remove(canvas);
         sorted.Remove(canvas);
         canvasesChanged = true;
+        LayoutChanged();
     }
     internal void Register(TextLabel3D label) { if (!labels.Contains(label)) labels.Add(label); }
     internal void Unregister(TextLabel3D label) => labels.Remove(label);
@@ -61,6 +81,15 @@ public sealed class UiSystem
     /// <summary>Places every element of every active canvas and rebuilds <see cref="DrawItems"/>; the renderer calls it before drawing.</summary>
     public void Refresh()
     {
+        // A canvas held by a 3D object follows it back to the screen even when nothing else changed.
+        for (int c = 0; c < canvases.Count; c++)
+            if (canvases[c].IsActiveAndEnabled) canvases[c].SyncTransform();
+        var screen = World.Screen;
+        if (laidOutStamp == stamp && laidOutWidth == screen.Width && laidOutHeight == screen.Height) return;
+        // Taken before the walk: anything the walk itself changes (a layout moving its children) is walked once more.
+        laidOutStamp = stamp;
+        laidOutWidth = screen.Width;
+        laidOutHeight = screen.Height;
         drawItems.Clear();
         hits.Clear();
         SortCanvases();
@@ -68,8 +97,8 @@ public sealed class UiSystem
         {
             var canvas = sorted[c];
             if (!canvas.IsActiveAndEnabled) continue;
-            canvas.SyncTransform();
             var go = canvas.GameObject;
+            go.Transform.ReadByUi = true;
             var parts = NodeParts.Of(go);
             var frame = canvas.RootFrame();
             parts.Group?.Apply(ref frame);
@@ -182,6 +211,7 @@ public sealed class UiSystem
         {
             var child = children[i].GameObject;
             if (!child.ActiveSelf || child.IsDestroyed) continue;
+            child.Transform.ReadByUi = true;
             var childParts = NodeParts.Of(child);
             // A canvas below a canvas is a layer of its own, drawn in its own turn.
             if (childParts.Canvas is not null) continue;

@@ -32,6 +32,7 @@ public sealed class UiText : UiGraphic, ITextLabel
     /// <summary>Outline thickness in canvas units.</summary>
     public float OutlineWidth { get; set; } = 2f;
 
+    private bool raycastTarget;
     /// <summary>Labels let taps through to what lies under them unless asked otherwise.</summary>
-    public override bool RaycastTarget { get; set; }
+    public override bool RaycastTarget { get => raycastTarget; set => SetLaidOut(ref raycastTarget, value); }
 }
