@@ -59,8 +59,21 @@ public class RelayoutTests
 
         return new Screen
         {
-            Ui = ui, Panel = panel, Row = row, Cell = cell, Loose = loose, Other = other, Hidden = hidden, PanelImage = panelImage,
-            CellImage = cellImage, Label = label, Button = button, Group = group, Layout = layout, Grid = grid, Back = back,
+            Ui = ui,
+            Panel = panel,
+            Row = row,
+            Cell = cell,
+            Loose = loose,
+            Other = other,
+            Hidden = hidden,
+            PanelImage = panelImage,
+            CellImage = cellImage,
+            Label = label,
+            Button = button,
+            Group = group,
+            Layout = layout,
+            Grid = grid,
+            Back = back,
         };
     }
 
