@@ -587,7 +587,8 @@ public static partial class StoreScene
         Interface.UiKit.Image(visual, null, Palette.WallStripe, takesTaps: true);
         kit.Text(visual.Transform, "Title", "SOLE REGISTER", 50f, Color.White, new(0.5f, 0.5f), new(0f, 60f), new(500f, 70f));
         var track = kit.Ui("Track", visual.Transform, new(0.5f, 0.5f), new(0f, -30f), new(300f, 18f));
-        Interface.UiKit.Image(track, StorePictures.Pill, new Color(1f, 1f, 1f, 0.35f));
+        // Painted at its own size: the square pill stretched this long tapered its right end.
+        Interface.UiKit.Image(track, StorePictures.Rounded(300f, 18f, 9f), new Color(1f, 1f, 1f, 0.35f));
         var fill = kit.Ui("Fill", visual.Transform, new(0.5f, 0.5f), new(-150f, -30f), new(300f, 18f));
         UiRect.Of(fill).Pivot = new Vector2(0f, 0.5f);
         UiRect.Of(fill).Place(new(0.5f, 0.5f), new(-150f, -30f), new(300f, 18f));
