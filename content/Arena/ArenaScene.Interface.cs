@@ -47,18 +47,9 @@ public static partial class ArenaScene
         /// saved. Under the menus' canvas, so a panel opened over it covers it rather than the other way round.</summary>
         private void BuildSaveNotice()
         {
-            var layer = kit.CanvasRoot("Notices", 8);
-            layer.AddComponent<UiGroup>().BlocksRaycasts = false;
-            var banner = kit.Ui("SaveNotice", layer.Transform, new(0.5f, 1f), SaveNoticeInLevel, SaveNotice.Size);
-            UiKit.Image(banner, StorePictures.Rounded(500f, 64f, 18f), new Color(0.72f, 0.24f, 0.2f, 0.94f));
-            var label = kit.Text(banner.Transform, "Text", "", 17f, Color.White, new(0.5f, 0.5f), Vector2.Zero, new(470f, 58f));
-            var notice = layer.AddComponent<SaveNotice>();
-            notice.banner = banner;
-            notice.label = label;
-            notice.topPlace = SaveNoticeInLevel;
+            var notice = SaveNotice.Build(kit, 8, SaveNoticeInLevel);
             notice.menu = mapInterface;
             notice.menuHeads = [mapInterface.Transform.Find("Title")!.GameObject, mapInterface.Transform.Find("Hint")!.GameObject];
-            banner.SetActive(false);
         }
 
         /// <summary>The wallet sits above everything, so the reward is seen arriving in it.</summary>

@@ -47,6 +47,22 @@ public sealed class SaveNotice : Component
     private Place placed = Place.Top;
     private bool headsHidden;
 
+    /// <summary>The banner on a canvas of its own at <paramref name="order"/>, hidden until the save is in trouble; it
+    /// stands at <paramref name="topPlace"/> while nothing moves it.</summary>
+    public static SaveNotice Build(Interface.UiKit kit, int order, Vector2 topPlace)
+    {
+        var layer = kit.CanvasRoot("Notices", order);
+        layer.AddComponent<UiGroup>().BlocksRaycasts = false;
+        var banner = kit.Ui("SaveNotice", layer.Transform, new(0.5f, 1f), topPlace, Size);
+        Interface.UiKit.Image(banner, StorePictures.Rounded(Size.X, Size.Y, 18f), new Color(0.72f, 0.24f, 0.2f, 0.94f));
+        var notice = layer.AddComponent<SaveNotice>();
+        notice.banner = banner;
+        notice.label = kit.Text(banner.Transform, "Text", "", 17f, Color.White, new(0.5f, 0.5f), Vector2.Zero, new(470f, 58f));
+        notice.topPlace = topPlace;
+        banner.SetActive(false);
+        return notice;
+    }
+
     protected override void Start() => Refresh();
 
     protected override void Update() => Refresh();

@@ -69,19 +69,11 @@ public static partial class StoreScene
         /// <summary>A banner under the top bar, above every panel, that says when progress is not being saved.</summary>
         private void BuildSaveNotice()
         {
-            var layer = CanvasRoot("Notices", 40);
-            layer.AddComponent<UiGroup>().BlocksRaycasts = false;
-            var banner = Ui("SaveNotice", layer.Transform, new(0.5f, 1f), SaveNotice.TopPlace, SaveNotice.Size);
-            Image(banner, StorePictures.Rounded(500f, 64f, 18f), new Color(0.72f, 0.24f, 0.2f, 0.94f));
-            var label = Text(banner.Transform, "Text", "", 17f, Color.White, new(0.5f, 0.5f), Vector2.Zero, new(470f, 58f));
-            var notice = layer.AddComponent<SaveNotice>();
-            notice.banner = banner;
-            notice.label = label;
+            var notice = SaveNotice.Build(Kit, 40, SaveNotice.TopPlace);
             notice.menu = startMenu;
             var card = startMenu.Transform.Find("Card")!;
             notice.menuHeads = [card.Find("Title")!.GameObject, card.Find("Tagline")!.GameObject];
             notice.pages = [settingsPanelOpen, statsPage, successPanel];
-            banner.SetActive(false);
         }
 
         private Interface.UiKit? uiKit;
