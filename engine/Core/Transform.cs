@@ -80,12 +80,14 @@ public sealed class Transform
     public Quaternion LocalRotation { get => localRotation; set => Write(ref localRotation, Quaternion.Normalize(value)); }
     public Vector3 LocalScale { get => localScale; set => Write(ref localScale, value); }
 
-    // Writing the value already held is common (animations, per-frame syncs) and must not wake the layout.
+    // Writing the value already held is common (animations, per-frame syncs): it changes nothing, so it neither
+    // wakes the layout nor counts as a move.
     private void Write<T>(ref T field, T value) where T : IEquatable<T>
     {
-        if (ReadByUi && !value.Equals(field)) TouchUi();
+        if (value.Equals(field)) return;
         field = value;
         Moved();
+        TouchUi();
     }
 
     /// <summary>Local Euler angles in degrees, each reported in [0, 360).</summary>

@@ -39,10 +39,11 @@ internal sealed class TriangleTree
         }
         nodes = new Node[Math.Max(1, 2 * count)];
         used = 1;
-        Build(0, 0, count, centres, lows, highs);
+        Build(0, 0, count, centres, lows, highs, new float[count]);
     }
 
-    private void Build(int at, int first, int count, Vector3[] centres, Vector3[] lows, Vector3[] highs)
+    // keys is scratch for the sort, as long as the whole mesh: each node uses its own stretch of it.
+    private void Build(int at, int first, int count, Vector3[] centres, Vector3[] lows, Vector3[] highs, float[] keys)
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -57,17 +58,16 @@ internal sealed class TriangleTree
             return;
         var size = max - min;
         int axis = size.X >= size.Y && size.X >= size.Z ? 0 : size.Y >= size.Z ? 1 : 2;
-        var keys = new float[count];
-        for (int i = 0; i < count; i++)
-            keys[i] = centres[order[first + i]][axis];
-        keys.AsSpan().Sort(order.AsSpan(first, count));
+        for (int i = first; i < first + count; i++)
+            keys[i] = centres[order[i]][axis];
+        keys.AsSpan(first, count).Sort(order.AsSpan(first, count));
         int left = used;
         used += 2;
         nodes[at].First = left;
         nodes[at].Count = 0;
         int half = count / 2;
-        Build(left, first, half, centres, lows, highs);
-        Build(left + 1, first + half, count - half, centres, lows, highs);
+        Build(left, first, half, centres, lows, highs, keys);
+        Build(left + 1, first + half, count - half, centres, lows, highs, keys);
     }
 
     /// <summary>The nearest <c>t</c> below <paramref name="maxT"/> at which <c>o + t·d</c> meets a triangle.</summary>

@@ -86,23 +86,19 @@ public sealed class Canvas : Component
         var centre = new Vector3(World.Screen.Width * 0.5f, World.Screen.Height * 0.5f, 0f);
         if (t.Parent is null)
         {
-            if (t.LocalPosition != centre) t.LocalPosition = centre;
-            if (t.LocalRotation != Quaternion.Identity) t.LocalRotation = Quaternion.Identity;
-            if (t.LocalScale != new Vector3(s)) t.LocalScale = new Vector3(s);
+            t.LocalPosition = centre;
+            t.LocalRotation = Quaternion.Identity;
+            t.LocalScale = new Vector3(s);
             return;
         }
-        // A canvas kept under a 3D object still covers the screen; undo the parent's placement. Each write happens
-        // only when the parent moved, so a still parent leaves the layout asleep.
-        var parent = t.Parent;
-        var local = parent.InverseTransformPoint(centre);
-        if (t.LocalPosition != local) t.LocalPosition = local;
-        var turn = Quaternion.Concatenate(Quaternion.Identity, Quaternion.Inverse(parent.WorldRotation));
-        if (t.LocalRotation != Quaternion.Normalize(turn)) t.LocalRotation = turn;
-        var parentScale = parent.LossyScale;
-        var scale = new Vector3(
+        // A canvas kept under a 3D object still covers the screen; undo the parent's placement. A transform ignores
+        // a write of the value it already holds, so a still parent leaves the layout asleep.
+        t.Position = centre;
+        t.WorldRotation = Quaternion.Identity;
+        var parentScale = t.Parent.LossyScale;
+        t.LocalScale = new Vector3(
             parentScale.X == 0 ? s : s / parentScale.X,
             parentScale.Y == 0 ? s : s / parentScale.Y,
             parentScale.Z == 0 ? s : s / parentScale.Z);
-        if (t.LocalScale != scale) t.LocalScale = scale;
     }
 }
