@@ -242,12 +242,11 @@ public static class AnimationArms
         clip.SetCurve(pose, ClipProperty.LocalEulerZ, ArtKit.Curve((0f, euler.Z), (end, euler.Z)));
     }
 
-    /// <summary>The elbow's lean: held at <paramref name="rest"/>, or moved to <paramref name="to"/> between the given moments and back.</summary>
-    private static void Hint(AnimationClip clip, bool left, Vector3 rest, float end, Vector3? to = null, float reached = 0f, float leaves = 0f)
+    /// <summary>The elbow's lean: moved from <paramref name="rest"/> to <paramref name="to"/> between the given moments and back.</summary>
+    private static void Hint(AnimationClip clip, bool left, Vector3 rest, float end, Vector3 to, float reached, float leaves)
     {
-        var t = to ?? rest;
         string path = ArmModels.HintPath(left);
-        clip.SetCurve(path, ClipProperty.LocalPositionX, to is null ? ArtKit.Curve((0f, rest.X), (end, rest.X)) : ArtKit.Curve((0f, rest.X), (reached, t.X), (leaves, t.X), (end, rest.X)));
-        clip.SetCurve(path, ClipProperty.LocalPositionY, to is null ? ArtKit.Curve((0f, rest.Y), (end, rest.Y)) : ArtKit.Curve((0f, rest.Y), (reached, t.Y), (leaves, t.Y), (end, rest.Y)));
+        clip.SetCurve(path, ClipProperty.LocalPositionX, ArtKit.Curve((0f, rest.X), (reached, to.X), (leaves, to.X), (end, rest.X)));
+        clip.SetCurve(path, ClipProperty.LocalPositionY, ArtKit.Curve((0f, rest.Y), (reached, to.Y), (leaves, to.Y), (end, rest.Y)));
     }
 }

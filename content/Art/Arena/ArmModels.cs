@@ -205,7 +205,7 @@ public static class ArmModels
         go.Transform.LocalRotation = FromTo(Vector3.UnitY, Vector3.Normalize(span));
     }
 
-    internal static Quaternion FromTo(Vector3 from, Vector3 to)
+    private static Quaternion FromTo(Vector3 from, Vector3 to)
     {
         float dot = Math.Clamp(Vector3.Dot(from, to), -1f, 1f);
         var axis = Vector3.Cross(from, to);
