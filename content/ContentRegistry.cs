@@ -36,11 +36,7 @@ public static class ContentRegistry
     public static LevelCatalog LevelsFor(World world) => LevelCatalogs.GetValue(world, static _ => LevelCatalog.LoadDefault());
 
     /// <summary>Uses <paramref name="levels"/> as <paramref name="world"/>'s levels, read beforehand.</summary>
-    public static void UseLevels(World world, LevelCatalog levels)
-    {
-        LevelCatalogs.Remove(world);
-        LevelCatalogs.Add(world, levels);
-    }
+    public static void UseLevels(World world, LevelCatalog levels) => LevelCatalogs.AddOrUpdate(world, levels);
 
     /// <summary>Registers every scene with <paramref name="world"/>; load build index 0 to start. The data files are
     /// checked by <see cref="ContentData.LoadAll"/> before that, so a broken one stops start-up with its own screen.</summary>

@@ -47,11 +47,7 @@ public sealed class ArenaAssets
     public static ArenaAssets For(World world) => PerWorld.GetValue(world, static _ => Load(DefaultDirectory));
 
     /// <summary>Uses <paramref name="assets"/> as <paramref name="world"/>'s, read beforehand.</summary>
-    public static void Use(World world, ArenaAssets assets)
-    {
-        PerWorld.Remove(world);
-        PerWorld.Add(world, assets);
-    }
+    public static void Use(World world, ArenaAssets assets) => PerWorld.AddOrUpdate(world, assets);
 
     public static ArenaAssets Load(string directory) => Parse(
         ContentJsonReader.ReadFile(Path.Combine(directory, UpgradablesFile)).Text,

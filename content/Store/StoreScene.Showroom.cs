@@ -22,11 +22,7 @@ public static partial class StoreScene
     public static UnlockCatalog LoadUnlocks() => UnlockCatalog.LoadDefault(ShoeNames, FurnitureCategories.Length);
 
     /// <summary>Uses <paramref name="unlocks"/> for <paramref name="world"/>, read beforehand (start-up reads every file at once).</summary>
-    public static void UseUnlocks(World world, UnlockCatalog unlocks)
-    {
-        Unlocks.Remove(world);
-        Unlocks.Add(world, unlocks);
-    }
+    public static void UseUnlocks(World world, UnlockCatalog unlocks) => Unlocks.AddOrUpdate(world, unlocks);
 
     private sealed partial class Builder
     {

@@ -36,11 +36,7 @@ public static partial class StoreScene
     public static DayCatalog CatalogFor(World world) => Catalogs.GetValue(world, static _ => DayCatalog.LoadDefault());
 
     /// <summary>Uses <paramref name="catalog"/> for <paramref name="world"/>'s days instead of the shipped file (tests, tools).</summary>
-    public static void UseCatalog(World world, DayCatalog catalog)
-    {
-        Catalogs.Remove(world);
-        Catalogs.Add(world, catalog);
-    }
+    public static void UseCatalog(World world, DayCatalog catalog) => Catalogs.AddOrUpdate(world, catalog);
 
     /// <summary>Builds the store into <paramref name="w"/>'s scene that is being loaded.</summary>
     public static void Build(World w)

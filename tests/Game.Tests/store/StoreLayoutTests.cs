@@ -95,10 +95,10 @@ public class StoreLayoutTests
         }
     }
 
-    private static bool Within(Rect inner, Rect outer) =>
+    internal static bool Within(Rect inner, Rect outer) =>
         inner.X >= outer.X && inner.Y >= outer.Y && inner.XMax <= outer.XMax && inner.YMax <= outer.YMax;
 
-    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+    internal static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     [Theory]
     [InlineData(2)]

@@ -1,5 +1,6 @@
 using SoleRegister.Content.Store;
 using SoleRegister.Engine;
+using static SoleRegister.Game.Tests.StoreLayoutTests;
 
 namespace SoleRegister.Game.Tests;
 
@@ -149,11 +150,6 @@ public sealed class StoreSaveTests : IDisposable
         File.WriteAllText(folder, "not a folder");
         return PreferenceStore.Open(folder, new Logger(new CaptureLogSink()));
     }
-
-    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
-
-    private static bool Within(Rect inner, Rect outer) =>
-        inner.X >= outer.X && inner.Y >= outer.Y && inner.XMax <= outer.XMax && inner.YMax <= outer.YMax;
 
     [Theory]
     [InlineData(2, "Menus/NewShoePanel/Card", new[] { "Say", "Stage", "SeeIt" })]
