@@ -155,7 +155,14 @@ internal static class GameSession
         };
         int? lastFrame = options.LastFrame;
         int exitCode = 0;
-        void Present() => box = PresentTarget(target);
+        var leftovers = new LoadLeftovers();
+        Action<Scene> onSceneLoaded = _ => leftovers.SceneLoaded();
+        world.SceneLoaded += onSceneLoaded;
+        void Present()
+        {
+            box = PresentTarget(target);
+            if (leftovers.AfterFrame(renderer.PixelBytesLetGo)) LoadLeftovers.Collect();
+        }
 
         try
         {
@@ -217,6 +224,7 @@ internal static class GameSession
         }
         finally
         {
+            world.SceneLoaded -= onSceneLoaded;
             world.Render = null;
             renderer.Dispose();
             Raylib.UnloadRenderTexture(target);

@@ -49,15 +49,28 @@ public static partial class StorePictures
         Add(Flash, 128, 128, FlashPixel);
     }
 
-    /// <summary>A white rounded rectangle of exactly this size, so corners stay round however wide the element is.</summary>
+    /// <summary>
+    /// A white rounded rectangle of exactly this size, so corners stay round however wide the element is. Its pixels
+    /// come from one small picture per corner radius, sliced: a panel costs the GPU its corners, not its area.
+    /// </summary>
     public static string Rounded(float width, float height, float radius)
     {
         int w = Math.Max(2, (int)MathF.Round(width)), h = Math.Max(2, (int)MathF.Round(height));
         float r = MathF.Min(radius, MathF.Min(w, h) / 2f);
         string id = $"Store/Round_{w}x{h}_{(int)r}";
-        Add(id, w, h, (x, y) => Alpha(RoundedRect(x, y, w, h, r)));
+        if (Pictures.TryGet(id, out _)) return id;
+        // Past its corners a rounded rectangle's rows (or columns) are all alike: one of them stands for the rest.
+        int border = (int)MathF.Ceiling(r);
+        int bx = w >= 2 * border + 1 ? border : 0, by = h >= 2 * border + 1 ? border : 0;
+        int sw = PictureSlice.SourceSize(bx, w), sh = PictureSlice.SourceSize(by, h);
+        string source = $"Store/Round_{sw}x{sh}_{r.ToString(System.Globalization.CultureInfo.InvariantCulture)}_source";
+        Add(source, sw, sh, (x, y) => Alpha(RoundedAlpha(x, y, sw, sh, r)));
+        Pictures.RegisterSliced(id, w, h, source, bx, by);
         return id;
     }
+
+    /// <summary>How much of pixel (<paramref name="x"/>, <paramref name="y"/>) a <paramref name="w"/>×<paramref name="h"/> rectangle with corners of radius <paramref name="r"/> covers.</summary>
+    public static float RoundedAlpha(int x, int y, float w, float h, float r) => RoundedRect(x, y, w, h, r);
 
     private static void Add(string id, int w, int h, Func<int, int, Color> pixel)
     {

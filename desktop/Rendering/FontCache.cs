@@ -99,12 +99,26 @@ internal sealed class FontCache : IDisposable
             {
                 var f = Raylib.LoadFontEx(file, step, codepoints, codepoints.Length);
                 Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+                DropGlyphImages(f);
                 font = new SizedFont(f, step);
                 fonts.Add(key, font);
             }
         }
         font.DrawSize = pixelSize;
         return font;
+    }
+
+    /// <summary>
+    /// raylib keeps each glyph's own picture beside the atlas it drew them into; text is drawn from the atlas alone,
+    /// so they go (UnloadFont then finds nothing to free).
+    /// </summary>
+    private static unsafe void DropGlyphImages(Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     /// <summary>Printable ASCII and Latin-1, plus the punctuation and symbols the game's texts use.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using EngineMesh = SoleRegister.Engine.Mesh;
 
@@ -91,6 +92,7 @@ internal sealed class GpuMeshes : IDisposable
 internal sealed class GpuTextures : IDisposable
 {
     private readonly Dictionary<string, Texture2D> loaded = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Sliced> sliced = new(StringComparer.Ordinal);
     private readonly HashSet<string> missing = new(StringComparer.Ordinal);
     private readonly Engine.Logger logger;
 
@@ -100,16 +102,33 @@ internal sealed class GpuTextures : IDisposable
         White = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
+    /// <summary>Bytes of pixels handed to the GPU and let go of since the start.</summary>
+    public long PixelBytesLetGo { get; private set; }
+
     /// <summary>raylib's 1×1 white texture.</summary>
     public Texture2D White { get; }
 
-    public bool TryGet(string? id, out Texture2D texture)
+    public bool TryGet(string? id, out Texture2D texture) => TryGet(id, out texture, out _);
+
+    /// <summary>
+    /// The texture that draws picture <paramref name="id"/>; for a sliced picture, its source's texture, with
+    /// <paramref name="slice"/> saying how to draw it.
+    /// </summary>
+    public bool TryGet(string? id, out Texture2D texture, out Sliced? slice)
     {
         texture = White;
+        slice = null;
         if (id is null) return false;
         if (loaded.TryGetValue(id, out texture)) return true;
+        if (sliced.TryGetValue(id, out slice)) return TryGet(slice.Slice.Source, out texture, out _);
         texture = White;
         if (missing.Contains(id)) return false;
+        if (Engine.Pictures.TryGet(id, out var from) && from.Slice is { } cut)
+        {
+            slice = new Sliced(cut, new Vector2(from.Width, from.Height));
+            sliced.Add(id, slice);
+            return TryGet(cut.Source, out texture, out _);
+        }
         if (!Engine.Pictures.TryGet(id, out var picture) || !TryLoad(picture, out texture))
         {
             logger.Warn($"The picture '{id}' is not registered or could not be loaded; drawing a plain colour instead.");
@@ -123,7 +142,7 @@ internal sealed class GpuTextures : IDisposable
         return true;
     }
 
-    private static unsafe bool TryLoad(Engine.Picture picture, out Texture2D texture)
+    private unsafe bool TryLoad(Engine.Picture picture, out Texture2D texture)
     {
         texture = default;
         if (picture.FilePath is { } path)
@@ -138,7 +157,7 @@ internal sealed class GpuTextures : IDisposable
             texture = Raylib.LoadTextureFromImage(image);
         }
         // The GL driver keeps its own copy of the pixels.
-        if (texture.Id != 0) picture.ReleasePixels();
+        if (texture.Id != 0 && picture.ReleasePixels()) PixelBytesLetGo += (long)picture.Width * picture.Height * 4;
         return texture.Id != 0;
     }
 
@@ -148,3 +167,6 @@ internal sealed class GpuTextures : IDisposable
         loaded.Clear();
     }
 }
+
+/// <summary>How a sliced picture is drawn: its slice and the size it stands for.</summary>
+internal sealed record Sliced(Engine.PictureSlice Slice, Vector2 Nominal);

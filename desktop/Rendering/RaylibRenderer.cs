@@ -19,6 +19,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     /// <summary>How many times painted meshes' colours were sent to the GPU again.</summary>
     internal int ColorUploads => meshes.ColorUploads;
+    /// <summary>Bytes of picture pixels let go of once on the GPU, since the start.</summary>
+    internal long PixelBytesLetGo => textures.PixelBytesLetGo;
     private long framesDrawn;
     private readonly GpuTextures textures;
     private readonly FontCache fonts;

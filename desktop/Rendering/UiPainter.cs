@@ -12,6 +12,7 @@ internal sealed class UiPainter
     private readonly TextPainter text;
     private readonly Vector2[] fan = new Vector2[16];
     private readonly Vector2[] fanUv = new Vector2[16];
+    private readonly SlicePiece[] pieces = new SlicePiece[9];
     private float screenHeight;
 
     public UiPainter(GpuTextures textures, TextPainter text)
@@ -74,9 +75,17 @@ internal sealed class UiPainter
     {
         if (image.FillAmount <= 0f) return;
         rect = image.FitPicture(rect);
-        textures.TryGet(image.Sprite, out var tex);
+        textures.TryGet(image.Sprite, out var tex, out var slice);
         var c = ToRaylib(color);
-        if (image.TryGetLinearFill(out var min, out var max))
+        bool linear = image.TryGetLinearFill(out var min, out var max);
+        if (slice is not null && (linear || image.FillAmount >= 1f))
+        {
+            var source = new Vector2(tex.Width, tex.Height);
+            int n = slice.Slice.Pieces(rect, slice.Nominal, source, min, max, pieces);
+            for (int i = 0; i < n; i++) Quad(tex, pieces[i].Rect, pieces[i].UvMin, pieces[i].UvMax, c);
+            return;
+        }
+        if (linear)
         {
             var r = new Rect(rect.X + rect.Width * min.X, rect.Y + rect.Height * min.Y, rect.Width * (max.X - min.X), rect.Height * (max.Y - min.Y));
             Quad(tex, r, min, max, c);
@@ -88,7 +97,7 @@ internal sealed class UiPainter
             return;
         }
         image.GetRadialFill(out float start, out float sweep);
-        Radial(tex, rect, start, sweep, c);
+        Radial(tex, rect, start, sweep, c, slice);
     }
 
     /// <summary>A rectangle of the picture: <paramref name="uvMin"/>..<paramref name="uvMax"/> are fractions from the bottom left.</summary>
@@ -111,8 +120,11 @@ internal sealed class UiPainter
     }
 
     /// <summary>A pie-slice of the rectangle from its centre: the swept edge points lie on the rectangle's border.</summary>
-    private void Radial(Texture2D tex, Rect r, float startDeg, float sweepDeg, RlColor c)
+    private void Radial(Texture2D tex, Rect r, float startDeg, float sweepDeg, RlColor c, Sliced? slice)
     {
+        sliceNow = slice;
+        sliceRect = r;
+        sliceSource = new Vector2(tex.Width, tex.Height);
         var centre = r.Center;
         int n = 0;
         int steps = Math.Clamp((int)MathF.Ceiling(MathF.Abs(sweepDeg) / 30f), 1, fan.Length - 1);
@@ -145,6 +157,7 @@ internal sealed class UiPainter
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        sliceNow = null;
     }
 
     private void AddCornerBetween(Rect r, Vector2 centre, Vector2 a, Vector2 b)
@@ -160,8 +173,14 @@ internal sealed class UiPainter
         Vertex(b, new Vector2((b.X - r.X) / r.Width, (b.Y - r.Y) / r.Height));
     }
 
+    private Sliced? sliceNow;
+    private Rect sliceRect;
+    private Vector2 sliceSource;
+
     private void Vertex(Vector2 screen, Vector2 uv)
     {
+        // A sliced picture's texture is not its whole picture: map the point through the slice (exact at the vertices).
+        if (sliceNow is { } s) uv = s.Slice.Uv(uv, sliceRect, s.Nominal, sliceSource);
         Rlgl.TexCoord2f(uv.X, 1f - uv.Y);
         Rlgl.Vertex2f(screen.X, screenHeight - screen.Y);
     }

@@ -12,7 +12,7 @@ public sealed class Picture
     private Task<byte[]>? drawing;
     private readonly Func<byte[]>? redraw;
 
-    internal Picture(int width, int height, byte[]? rgba, string? filePath, Func<byte[]>? draw = null)
+    internal Picture(int width, int height, byte[]? rgba, string? filePath, Func<byte[]>? draw = null, PictureSlice? slice = null)
     {
         Width = width;
         Height = height;
@@ -20,20 +20,25 @@ public sealed class Picture
         this.draw = draw;
         redraw = draw;
         FilePath = filePath;
+        Slice = slice;
     }
+
+    /// <summary>Set when the picture has no pixels of its own and is drawn from a smaller picture, sliced.</summary>
+    public PictureSlice? Slice { get; }
 
     /// <summary>
     /// Lets go of a procedural picture's pixels once a renderer holds its own copy; asked for again, they are drawn
-    /// again. Pictures given as pixels keep them, having nothing to draw them from.
+    /// again. Pictures given as pixels keep them, having nothing to draw them from. True when pixels were let go of.
     /// </summary>
-    public void ReleasePixels()
+    public bool ReleasePixels()
     {
-        if (redraw is null) return;
+        if (redraw is null) return false;
         lock (gate)
         {
-            if (drawing is not null) return;
+            if (drawing is not null || rgba is null) return false;
             rgba = null;
             draw = redraw;
+            return true;
         }
     }
 
@@ -146,6 +151,28 @@ public static class Pictures
                 rgba[o + 3] = ToByte(c.A);
             }
         return rgba;
+    }
+
+    /// <summary>
+    /// A picture of <paramref name="width"/>×<paramref name="height"/> drawn from the registered picture
+    /// <paramref name="source"/>, sliced (see <see cref="PictureSlice"/>). The source must be exactly its two
+    /// borders and one middle pixel wide (or high) along each sliced axis, and the picture's own size along it.
+    /// </summary>
+    public static void RegisterSliced(string id, int width, int height, string source, int borderX, int borderY)
+    {
+        string? why = null;
+        if (string.IsNullOrEmpty(id) || width <= 0 || height <= 0) why = "it needs an id and a positive size";
+        else if (borderX < 0 || borderY < 0) why = "its borders cannot be negative";
+        else if (!All.TryGetValue(source ?? "", out var from) || from.Slice is not null) why = $"its source '{source}' is not a registered picture of its own";
+        else if (from.Width != PictureSlice.SourceSize(borderX, width) || from.Height != PictureSlice.SourceSize(borderY, height))
+            why = $"its source is {from.Width}×{from.Height}, not {PictureSlice.SourceSize(borderX, width)}×{PictureSlice.SourceSize(borderY, height)}";
+        if (why is not null)
+        {
+            Log.Warn($"The sliced picture '{id}' ({width}×{height}) was skipped: {why}.");
+            return;
+        }
+        All[id] = new Picture(width, height, null, null, slice: new PictureSlice(source!, borderX, borderY));
+        Sprites.Register(id, width, height);
     }
 
     /// <summary>How many registered pictures have not been drawn yet.</summary>

@@ -85,4 +85,37 @@ public class PicturesTests
             dir.Delete(recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData("Tests/SliceSource", 3, 2, 1, 0, true)] // 3 = two borders of 1 and a middle pixel wide; height not sliced
+    [InlineData("Tests/SliceSource", 3, 2, 0, 0, false)] // not sliced, so the source would have to be the whole 40 wide
+    [InlineData("Tests/SliceSource", 3, 2, 2, 0, false)] // borders of 2 need a source 5 wide
+    [InlineData("Tests/NoSuchSource", 3, 2, 1, 0, false)]
+    [InlineData("Tests/SliceSource", 3, 2, -1, 0, false)]
+    public void ASlicedPictureNeedsASourceOfExactlyItsBordersAndOneMiddlePixel(string source, int w, int h, int bx, int by, bool taken)
+    {
+        Pictures.Register("Tests/SliceSource", w, h, (x, y) => Color.White);
+        var log = new CaptureLogSink();
+        Logger.Ambient = new Logger(log);
+        try
+        {
+            string id = $"Tests/Sliced_{source}_{bx}_{by}";
+            Pictures.RegisterSliced(id, 40, 2, source, bx, by);
+
+            Assert.Equal(taken, Pictures.TryGet(id, out var p));
+            Assert.Equal(taken, Sprites.TryGetSize(id, out var size));
+            if (taken)
+            {
+                Assert.Equal(new System.Numerics.Vector2(40, 2), size);
+                Assert.Equal(new PictureSlice(source, bx, by), p.Slice);
+                Assert.Null(p.Rgba);
+                Assert.Empty(log.Warnings);
+            }
+            else Assert.Contains("was skipped", Assert.Single(log.Warnings));
+        }
+        finally
+        {
+            Logger.Ambient = null;
+        }
+    }
 }
