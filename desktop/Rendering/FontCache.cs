@@ -79,6 +79,12 @@ internal sealed class FontCache : IDisposable
         if (regularFile is null) logger.Warn("No TrueType font was found on this system; text uses raylib's built-in pixel font.");
     }
 
+    /// <summary>The font file text of this weight is drawn from, or null when the system has none.</summary>
+    internal string? FileFor(bool bold) => bold ? boldFile : regularFile;
+
+    /// <summary>The codepoints every size is rasterised with.</summary>
+    internal int[] Codepoints => codepoints;
+
     /// <summary>The font to draw <paramref name="pixelSize"/>-pixel text with, its <see cref="SizedFont.DrawSize"/> set.</summary>
     public SizedFont Get(float pixelSize, bool bold)
     {
@@ -97,9 +103,8 @@ internal sealed class FontCache : IDisposable
             int key = step * 2 + (bold ? 1 : 0);
             if (!fonts.TryGetValue(key, out font!))
             {
-                var f = Raylib.LoadFontEx(file, step, codepoints, codepoints.Length);
+                var f = LoadCompact(file, step, codepoints);
                 Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-                DropGlyphImages(f);
                 font = new SizedFont(f, step);
                 fonts.Add(key, font);
             }
@@ -108,17 +113,55 @@ internal sealed class FontCache : IDisposable
         return font;
     }
 
+    private const int GlyphPadding = 4;
+
     /// <summary>
-    /// raylib keeps each glyph's own picture beside the atlas it drew them into; text is drawn from the atlas alone,
-    /// so they go (UnloadFont then finds nothing to free).
+    /// The font as raylib's own loader makes it, but lighter on the GPU: its atlas cut to the rows the glyphs fill
+    /// (raylib rounds it up to a power of two) and, where the GL lets a one-channel texture read as white with
+    /// coverage for alpha, one byte a pixel instead of two. raylib keeps each glyph's own picture beside the atlas;
+    /// text is drawn from the atlas alone, so they go (UnloadFont then finds nothing to free).
     /// </summary>
-    private static unsafe void DropGlyphImages(Font font)
+    private static unsafe Font LoadCompact(string file, int size, int[] codepoints)
     {
-        for (int i = 0; i < font.GlyphCount; i++)
+        int dataSize = 0;
+        byte* data = Raylib.LoadFileData(file, ref dataSize);
+        if (data == null) return Raylib.LoadFontEx(file, size, codepoints, codepoints.Length);
+        GlyphInfo* glyphs;
+        fixed (int* cps = codepoints) glyphs = Raylib.LoadFontData(data, dataSize, size, cps, codepoints.Length, FontType.Default);
+        Raylib.UnloadFileData(data);
+        if (glyphs == null) return Raylib.LoadFontEx(file, size, codepoints, codepoints.Length);
+
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+        int used = 1;
+        for (int i = 0; i < codepoints.Length; i++) used = Math.Max(used, (int)(recs[i].Y + recs[i].Height) + GlyphPadding);
+        used = Math.Min(used, atlas.Height);
+        bool oneChannel = GlSwizzle.Available;
+        var cut = new Image
         {
-            Raylib.UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image = default;
+            Width = atlas.Width,
+            Height = used,
+            Mipmaps = 1,
+            Format = oneChannel ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedGrayAlpha,
+            Data = Raylib.MemAlloc((uint)(atlas.Width * used * (oneChannel ? 1 : 2))),
+        };
+        // The atlas is grey-alpha with the grey always white: only the alpha carries the glyphs.
+        byte* from = (byte*)atlas.Data, to = (byte*)cut.Data;
+        if (oneChannel)
+            for (int i = 0; i < atlas.Width * used; i++) to[i] = from[i * 2 + 1];
+        else
+            Buffer.MemoryCopy(from, to, atlas.Width * used * 2, atlas.Width * used * 2);
+        Raylib.UnloadImage(atlas);
+        var texture = Raylib.LoadTextureFromImage(cut);
+        Raylib.UnloadImage(cut);
+        if (oneChannel) GlSwizzle.CoverageAsAlpha(texture.Id);
+
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
         }
+        return new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
     }
 
     /// <summary>Printable ASCII and Latin-1, plus the punctuation and symbols the game's texts use.</summary>
@@ -204,5 +247,47 @@ internal sealed class TextPainter
             if (cp != ' ') Raylib.DrawTextCodepoint(font.Font, cp, new Vector2(x, at.Y), font.DrawSize, color);
             x += font.Advance(cp);
         }
+    }
+}
+
+/// <summary>
+/// A one-channel texture read as white with its channel for alpha, through the GL's texture swizzle (core since
+/// 3.3); raylib offers no way to set it, so the two GL calls are looked up in the system's GL library.
+/// </summary>
+internal static unsafe class GlSwizzle
+{
+    private const int Texture2D = 0x0DE1, SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45, One = 1, Red = 0x1903;
+    private static readonly delegate* unmanaged<int, uint, void> BindTexture;
+    private static readonly delegate* unmanaged<int, int, int, void> TexParameteri;
+
+    static GlSwizzle()
+    {
+        string[] libraries = OperatingSystem.IsWindows() ? ["opengl32.dll"]
+            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+            : ["libGL.so.1", "libGL.so"];
+        foreach (var name in libraries)
+        {
+            if (!System.Runtime.InteropServices.NativeLibrary.TryLoad(name, out var gl)) continue;
+            if (System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, "glBindTexture", out var bind)
+                && System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, "glTexParameteri", out var param))
+            {
+                BindTexture = (delegate* unmanaged<int, uint, void>)bind;
+                TexParameteri = (delegate* unmanaged<int, int, int, void>)param;
+                return;
+            }
+        }
+    }
+
+    /// <summary>Whether <see cref="CoverageAsAlpha"/> can be done here.</summary>
+    public static bool Available => BindTexture != null && TexParameteri != null && Rlgl.GetVersion() is GlVersion.OpenGl33 or GlVersion.OpenGl43;
+
+    public static void CoverageAsAlpha(uint texture)
+    {
+        BindTexture(Texture2D, texture);
+        TexParameteri(Texture2D, SwizzleR, One);
+        TexParameteri(Texture2D, SwizzleG, One);
+        TexParameteri(Texture2D, SwizzleB, One);
+        TexParameteri(Texture2D, SwizzleA, Red);
+        BindTexture(Texture2D, 0);
     }
 }
