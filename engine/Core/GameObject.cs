@@ -53,7 +53,7 @@ public sealed class GameObject
         if (activeSelf == value || IsDestroyed) return;
         var was = ActiveInHierarchy;
         activeSelf = value;
-        World.Ui.LayoutChanged();
+        World.Ui.ObjectChanged(this);
         OnHierarchyActiveMaybeChanged(was);
     }
 
@@ -69,7 +69,7 @@ public sealed class GameObject
     {
         c.Attach(this);
         components.Add(c);
-        World.Ui.LayoutChanged();
+        World.Ui.ObjectChanged(this);
         if (ActiveInHierarchy && !World.IsBuilding) World.Lifecycle.Activate(c);
         return c;
     }
@@ -77,13 +77,13 @@ public sealed class GameObject
     internal void RemoveComponent(Component c)
     {
         components.Remove(c);
-        World.Ui.LayoutChanged();
+        World.Ui.ObjectChanged(this);
     }
 
     internal void AttachClonedComponent(Component c)
     {
         components.Add(c);
-        World.Ui.LayoutChanged();
+        World.Ui.ObjectChanged(this);
     }
 
     public T? GetComponent<T>() where T : class

@@ -213,7 +213,7 @@ public sealed class World : IDisposable
     {
         foreach (var c in go.Components) CallOnDestroy(c);
         go.IsDestroyed = true;
-        Ui.LayoutChanged();
+        Ui.ObjectChanged(go);
         foreach (var child in go.Transform.Children) MarkDestroyed(child.GameObject);
     }
 
@@ -229,7 +229,7 @@ public sealed class World : IDisposable
             catch (Exception e) { ReportError(c, e, "OnDestroy"); }
         }
         c.IsDestroyed = true;
-        Ui.LayoutChanged();
+        if (c.GameObjectOrNull is { } owner) Ui.ObjectChanged(owner);
     }
 
     private void RunPendingDestroys()
