@@ -88,6 +88,7 @@ public sealed partial class CheckoutBot
     private (int Cents, SpaceChildrenEvenly? Slot)[]? slots;
     private readonly int[] slotCounts = new int[CashCounts.Count];
     private int lastSlotPieces = -1;
+    private readonly List<ParabolicJump> jumps = new();
 
     public CheckoutBot(World world, WorldDriver driver)
     {
@@ -498,10 +499,13 @@ public sealed partial class CheckoutBot
     /// <summary>Money still on its way somewhere; a piece that has been in the air for ages is not waited for.</summary>
     private bool AnyMoneyFlying()
     {
-        foreach (var jump in world.FindObjectsOfType<ParabolicJump>())
-            if (jump.isJumping && world.Time.Time - jump.startTime < 2f)
-                return true;
-        return false;
+        world.FindObjectsOfType(jumps);
+        bool flying = false;
+        foreach (var jump in jumps)
+            flying |= jump.isJumping && world.Time.Time - jump.startTime < 2f;
+        // Kept for the next question, but not holding on to pieces of a scene that has gone.
+        jumps.Clear();
+        return flying;
     }
 
     private static float ParseAmount(string text) =>
