@@ -89,6 +89,7 @@ public sealed partial class CheckoutBot
     private readonly int[] slotCounts = new int[CashCounts.Count];
     private int lastSlotPieces = -1;
     private readonly List<ParabolicJump> jumps = new();
+    private long jumpsVersion = -1;
 
     public CheckoutBot(World world, WorldDriver driver)
     {
@@ -499,13 +500,16 @@ public sealed partial class CheckoutBot
     /// <summary>Money still on its way somewhere; a piece that has been in the air for ages is not waited for.</summary>
     private bool AnyMoneyFlying()
     {
-        world.FindObjectsOfType(jumps);
-        bool flying = false;
+        // Asked every frame while pieces fly: the pieces are gathered again only when the scene's objects changed.
+        if (jumpsVersion != world.HierarchyVersion)
+        {
+            world.FindObjectsOfType(jumps);
+            jumpsVersion = world.HierarchyVersion;
+        }
         foreach (var jump in jumps)
-            flying |= jump.isJumping && world.Time.Time - jump.startTime < 2f;
-        // Kept for the next question, but not holding on to pieces of a scene that has gone.
-        jumps.Clear();
-        return flying;
+            if (jump.isJumping && world.Time.Time - jump.startTime < 2f)
+                return true;
+        return false;
     }
 
     private static float ParseAmount(string text) =>

@@ -20,6 +20,13 @@ public sealed class GameObject
         Transform = new Transform(this);
         Scene = scene;
         scene?.Roots.Add(this);
+        world.HierarchyChanged();
+    }
+
+    private void Changed()
+    {
+        World.HierarchyChanged();
+        World.Ui.ObjectChanged(this);
     }
 
     public string Name { get; set; }
@@ -53,7 +60,7 @@ public sealed class GameObject
         if (activeSelf == value || IsDestroyed) return;
         var was = ActiveInHierarchy;
         activeSelf = value;
-        World.Ui.ObjectChanged(this);
+        Changed();
         OnHierarchyActiveMaybeChanged(was);
     }
 
@@ -69,7 +76,7 @@ public sealed class GameObject
     {
         c.Attach(this);
         components.Add(c);
-        World.Ui.ObjectChanged(this);
+        Changed();
         if (ActiveInHierarchy && !World.IsBuilding) World.Lifecycle.Activate(c);
         return c;
     }
@@ -77,13 +84,13 @@ public sealed class GameObject
     internal void RemoveComponent(Component c)
     {
         components.Remove(c);
-        World.Ui.ObjectChanged(this);
+        Changed();
     }
 
     internal void AttachClonedComponent(Component c)
     {
         components.Add(c);
-        World.Ui.ObjectChanged(this);
+        Changed();
     }
 
     public T? GetComponent<T>() where T : class
@@ -197,6 +204,7 @@ public sealed class GameObject
         if (Scene is null) return;
         Scene.Roots.Remove(this);
         Scene.Roots.Insert(Math.Clamp(index, 0, Scene.Roots.Count), this);
+        World.HierarchyChanged();
     }
 
     internal void DetachFromRoots() => Scene?.Roots.Remove(this);
