@@ -24,6 +24,10 @@ public abstract class Component
     public string Name => GameObject.Name;
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>Set once a timed sequence or scheduled call has been started for this component, so stopping the
+    /// work of one that never had any skips the search through all of it.</summary>
+    internal bool HasTimedWork;
+
     /// <summary>Turning a component off stops its frame calls without touching the object.</summary>
     public bool Enabled
     {

@@ -207,7 +207,13 @@ public sealed class GameObject
         World.HierarchyChanged();
     }
 
-    internal void DetachFromRoots() => Scene?.Roots.Remove(this);
+    internal void DetachFromRoots()
+    {
+        if (Scene is null) return;
+        // A new object is made at the end of the roots and moved under its parent at once: look from the end.
+        int i = Scene.Roots.LastIndexOf(this);
+        if (i >= 0) Scene.Roots.RemoveAt(i);
+    }
 
     internal void AttachToRoots()
     {
