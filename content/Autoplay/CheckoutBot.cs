@@ -88,8 +88,6 @@ public sealed partial class CheckoutBot
     private (int Cents, SpaceChildrenEvenly? Slot)[]? slots;
     private readonly int[] slotCounts = new int[CashCounts.Count];
     private int lastSlotPieces = -1;
-    private readonly List<ParabolicJump> jumps = new();
-    private long jumpsVersion = -1;
 
     public CheckoutBot(World world, WorldDriver driver)
     {
@@ -500,14 +498,9 @@ public sealed partial class CheckoutBot
     /// <summary>Money still on its way somewhere; a piece that has been in the air for ages is not waited for.</summary>
     private bool AnyMoneyFlying()
     {
-        // Asked every frame while pieces fly: the pieces are gathered again only when the scene's objects changed.
-        if (jumpsVersion != world.HierarchyVersion)
-        {
-            world.FindObjectsOfType(jumps);
-            jumpsVersion = world.HierarchyVersion;
-        }
-        foreach (var jump in jumps)
-            if (jump.isJumping && world.Time.Time - jump.startTime < 2f)
+        // Asked every frame while pieces fly: the pieces that have come to life, not a search of the scene.
+        foreach (var jump in ParabolicJump.Alive)
+            if (jump.isJumping && world.Time.Time - jump.startTime < 2f && jump.GameObject.ActiveInHierarchy)
                 return true;
         return false;
     }

@@ -20,13 +20,6 @@ public sealed class GameObject
         Transform = new Transform(this);
         Scene = scene;
         scene?.Roots.Add(this);
-        world.HierarchyChanged();
-    }
-
-    private void Changed()
-    {
-        World.HierarchyChanged();
-        World.Ui.ObjectChanged(this);
     }
 
     public string Name { get; set; }
@@ -60,7 +53,7 @@ public sealed class GameObject
         if (activeSelf == value || IsDestroyed) return;
         var was = ActiveInHierarchy;
         activeSelf = value;
-        Changed();
+        World.Ui.ObjectChanged(this);
         OnHierarchyActiveMaybeChanged(was);
     }
 
@@ -76,7 +69,7 @@ public sealed class GameObject
     {
         c.Attach(this);
         components.Add(c);
-        Changed();
+        World.Ui.ObjectChanged(this);
         if (ActiveInHierarchy && !World.IsBuilding) World.Lifecycle.Activate(c);
         return c;
     }
@@ -84,13 +77,13 @@ public sealed class GameObject
     internal void RemoveComponent(Component c)
     {
         components.Remove(c);
-        Changed();
+        World.Ui.ObjectChanged(this);
     }
 
     internal void AttachClonedComponent(Component c)
     {
         components.Add(c);
-        Changed();
+        World.Ui.ObjectChanged(this);
     }
 
     public T? GetComponent<T>() where T : class
@@ -204,7 +197,6 @@ public sealed class GameObject
         if (Scene is null) return;
         Scene.Roots.Remove(this);
         Scene.Roots.Insert(Math.Clamp(index, 0, Scene.Roots.Count), this);
-        World.HierarchyChanged();
     }
 
     internal void DetachFromRoots()

@@ -77,7 +77,6 @@ public sealed class Transform
             if (Parent is null) { GameObject.SetRootIndex(value); return; }
             var list = Parent.children;
             Parent.TouchUi();
-            GameObject.World.HierarchyChanged();
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
         }
@@ -200,7 +199,6 @@ public sealed class Transform
         TouchUi();
         Parent?.TouchUi();
         parent?.TouchUi();
-        GameObject.World.HierarchyChanged();
         Moved();
         var wasActive = GameObject.ActiveInHierarchy;
         var pos = Position;

@@ -66,12 +66,6 @@ public sealed class World : IDisposable
 
     /// <summary>Counts transform changes; each change takes the next number, so a later change always has a higher one.</summary>
     internal long PoseClock;
-
-    /// <summary>Goes up with every change to which objects and components the scenes hold, where they hang and whether
-    /// they are switched on; a list gathered from the scene stays right while it holds still.</summary>
-    public long HierarchyVersion { get; private set; }
-
-    internal void HierarchyChanged() => HierarchyVersion++;
     public TemplateRegistry Templates { get; }
 
     /// <summary>Calendar time for the few things that count real time while the game is closed; tests set a manual one.</summary>
@@ -219,7 +213,6 @@ public sealed class World : IDisposable
     {
         foreach (var c in go.Components) CallOnDestroy(c);
         go.IsDestroyed = true;
-        HierarchyChanged();
         Ui.ObjectChanged(go);
         foreach (var child in go.Transform.Children) MarkDestroyed(child.GameObject);
     }
@@ -236,7 +229,6 @@ public sealed class World : IDisposable
             catch (Exception e) { ReportError(c, e, "OnDestroy"); }
         }
         c.IsDestroyed = true;
-        HierarchyChanged();
         if (c.GameObjectOrNull is { } owner) Ui.ObjectChanged(owner);
     }
 
@@ -352,7 +344,6 @@ public sealed class World : IDisposable
         UnloadActiveScene();
         ClassWide.ResetScene();
         ActiveScene = new Scene(this, index, name);
-        HierarchyChanged();
         IsBuilding = true;
         try { build(this); }
         catch (Exception e) { ReportError(null, e, $"building the scene '{name}'"); }

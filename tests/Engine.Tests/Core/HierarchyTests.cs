@@ -61,45 +61,6 @@ public class HierarchyTests
         Assert.Equal(expected, string.Join(",", into.Select(t => t.Label)));
     }
 
-    private static readonly Dictionary<string, Action<World, GameObject, GameObject>> SceneChanges = new()
-    {
-        ["object made"] = (w, root, _) => w.CreateObject("new", root.Transform),
-        ["object copied"] = (w, root, child) => w.Instantiate(child, root.Transform),
-        ["object switched off"] = (_, _, child) => child.SetActive(false),
-        ["object moved to another parent"] = (_, _, child) => child.Transform.SetParent(null),
-        ["sibling order"] = (_, _, child) => child.Transform.SetAsFirstSibling(),
-        ["component added"] = (_, _, child) => child.AddComponent<Tag>(),
-        ["component destroyed"] = (w, _, child) => w.DestroyImmediate(child.GetComponent<Tag>()!),
-        ["object destroyed at the end of the frame"] = (w, _, child) => { w.Destroy(child); w.Step(1 / 60f); },
-        ["scene loaded"] = (w, _, _) => w.BuildScene(_ => { }),
-    };
-
-    public static TheoryData<string> SceneChangeNames() => new(SceneChanges.Keys);
-
-    [Theory]
-    [MemberData(nameof(SceneChangeNames))]
-    public void EveryChangeToWhatAGatheredListHoldsMovesTheHierarchyVersion(string change)
-    {
-        using var world = TestWorlds.Create();
-        GameObject? root = null, child = null;
-        world.BuildScene(w =>
-        {
-            root = Obj(w, "root", tag: "root");
-            Obj(w, "first", root.Transform);
-            child = Obj(w, "child", root.Transform, tag: "child");
-        });
-        world.Step(1 / 60f);
-        long before = world.HierarchyVersion;
-        // A move or a changed setting leaves what the scene holds as it was.
-        child!.Transform.LocalPosition += Vector3.One;
-        child.GetComponent<Tag>()!.Label = "moved";
-        world.Step(1 / 60f);
-        Assert.Equal(before, world.HierarchyVersion);
-
-        SceneChanges[change](world, root!, child);
-        Assert.NotEqual(before, world.HierarchyVersion);
-    }
-
     [Fact]
     public void ParentLookUpIsNearestFirstAndSkipsInactiveUnlessAsked()
     {
