@@ -18,7 +18,7 @@ public sealed class Animator : Component, IClipPlayer
     private string?[] recentNames = new string?[RecentSlots];
     private Slot?[] recentSlots = new Slot?[RecentSlots];
     private int recentNext;
-    private const int RecentSlots = 4;
+    private const int RecentSlots = 16;
     private HashSet<string> warned = new();
     private bool initialized;
     private AnimatorState? current;
