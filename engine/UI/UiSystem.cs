@@ -159,24 +159,27 @@ public sealed class UiSystem
     {
         movedBatch.AddRange(moved);
         ClearMoved(moved);
+        // All or nothing: one that cannot be placed alone means a walk, so nothing is placed before that is known.
         bool placedAll = true;
+        for (int i = 0; i < movedBatch.Count && placedAll; i++)
+            placedAll = CanPlaceAlone(movedBatch[i]);
         for (int i = 0; i < movedBatch.Count && placedAll; i++)
         {
             var t = movedBatch[i];
-            var placed = t.UiPlaced!;
             // Not in the last walk: it is not on the screen, so its move shows nothing.
-            if (placed.Walk != walk) continue;
-            var go = t.GameObject;
-            if (!placed.HasParentFrame || go.IsDestroyed || !go.ActiveSelf || t.Parent is not { } parent
-                || NodeParts.Of(parent.GameObject).Layout is not null)
-            {
-                placedAll = false;
-                break;
-            }
-            placedAll = PlaceAgain(t, placed);
+            if (t.UiPlaced!.Walk == walk) placedAll = PlaceAgain(t, t.UiPlaced);
         }
         ClearMoved(movedBatch);
         return placedAll;
+    }
+
+    private bool CanPlaceAlone(Transform t)
+    {
+        var placed = t.UiPlaced!;
+        if (placed.Walk != walk) return true;
+        var go = t.GameObject;
+        return placed.HasParentFrame && !go.IsDestroyed && go.ActiveSelf && t.Parent is { } parent
+            && NodeParts.Of(parent.GameObject).Layout is null;
     }
 
     private bool PlaceAgain(Transform t, UiPlacement placed)
