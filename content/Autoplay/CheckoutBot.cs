@@ -498,8 +498,9 @@ public sealed partial class CheckoutBot
     /// <summary>Money still on its way somewhere; a piece that has been in the air for ages is not waited for.</summary>
     private bool AnyMoneyFlying()
     {
-        foreach (var jump in world.FindObjectsOfType<ParabolicJump>())
-            if (jump.isJumping && world.Time.Time - jump.startTime < 2f)
+        // Asked every frame while pieces fly: the pieces that have come to life, not a search of the scene.
+        foreach (var jump in ParabolicJump.Alive)
+            if (jump.isJumping && world.Time.Time - jump.startTime < 2f && jump.GameObject.ActiveInHierarchy)
                 return true;
         return false;
     }

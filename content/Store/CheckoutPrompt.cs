@@ -23,7 +23,7 @@ public sealed class CheckoutPrompt : Component
         if (label is null || conductor is null)
             return;
         string? minigame = overrideText?.Invoke();
-        string text = minigame ?? Say(conductor, conductor.step);
+        string text = minigame ?? SayNow(conductor, conductor.step);
         label.Text = text;
         if (keysLabel is not null)
             keysLabel.Text = minigame is null ? Keys(conductor.step) : "";
@@ -31,6 +31,33 @@ public sealed class CheckoutPrompt : Component
         foreach (var page in coveredBy)
             covered |= page is { ActiveInHierarchy: true };
         backing?.SetActive(text.Length > 0 && !covered);
+    }
+
+    // The amounts change a few times a customer: the line made for one is kept rather than made every frame.
+    private CheckoutConductor.Step saidStep = (CheckoutConductor.Step)(-1);
+    private float saidAmount;
+    private string said = "";
+
+    private string SayNow(CheckoutConductor conductor, CheckoutConductor.Step step)
+    {
+        float amount = step switch
+        {
+            CheckoutConductor.Step.GivingChange => CashierCounterManager.Instance?.GetCurrentValue() ?? 0f,
+            CheckoutConductor.Step.CardTyping => TotalPriceText.Instance?.GetTotalPrice() ?? 0f,
+            // Every other step says a fixed line.
+            _ => 0f,
+        };
+        bool byAmount = step is CheckoutConductor.Step.GivingChange or CheckoutConductor.Step.CardTyping;
+        if (byAmount && step == saidStep && amount.Equals(saidAmount))
+            return said;
+        string text = Say(conductor, step);
+        if (byAmount)
+        {
+            saidStep = step;
+            saidAmount = amount;
+            said = text;
+        }
+        return text;
     }
 
     private static string Keys(CheckoutConductor.Step step) => step switch

@@ -16,6 +16,7 @@ public sealed class QueueFeeder : Component
     /// <summary>Where a waiting customer appears before walking to the back spot.</summary>
     public Transform? entrance;
     public List<CharacterController> waiting = new();
+    private readonly List<CharacterController> customers = new();
 
     protected override void OnEnable()
     {
@@ -42,9 +43,12 @@ public sealed class QueueFeeder : Component
     {
         if (waiting.Count == 0 || queue?.positionsHolder is not { ChildCount: > 1 } spots || queue.customersHolder is not { } holder)
             return;
-        foreach (var customer in holder.GameObject.GetComponentsInChildren<CharacterController>())
-            if (customer.currentQueuePositionIndex == 0)
-                return;
+        // Asked every frame while someone waits: the list is borrowed, not made anew.
+        holder.GameObject.GetComponentsInChildren(customers);
+        bool backSpotTaken = customers.Exists(static c => c.currentQueuePositionIndex == 0);
+        customers.Clear();
+        if (backSpotTaken)
+            return;
 
         var next = waiting[0];
         waiting.RemoveAt(0);

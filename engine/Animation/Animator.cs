@@ -10,6 +10,15 @@ public sealed class Animator : Component, IClipPlayer
     private AnimatorController? controller;
     private Dictionary<string, Slot> slots = new();
     private Dictionary<AnimationClip, BoundClip> bound = new();
+    // The clip bound last: a state plays one clip frame after frame.
+    private AnimationClip? lastClip;
+    private BoundClip? lastBound;
+    // Conditions ask for the same few parameters every frame, by the very same strings: the last ones found are
+    // looked at first, which saves hashing the name each time.
+    private string?[] recentNames = new string?[RecentSlots];
+    private Slot?[] recentSlots = new Slot?[RecentSlots];
+    private int recentNext;
+    private const int RecentSlots = 16;
     private HashSet<string> warned = new();
     private bool initialized;
     private AnimatorState? current;
@@ -91,6 +100,10 @@ public sealed class Animator : Component, IClipPlayer
     {
         slots = new();
         bound = new();
+        lastClip = null;
+        lastBound = null;
+        recentNames = new string?[RecentSlots];
+        recentSlots = new Slot?[RecentSlots];
         warned = new();
         initialized = false;
         current = null;
@@ -122,7 +135,7 @@ public sealed class Animator : Component, IClipPlayer
     private float Rate(AnimatorState s)
     {
         float rate = Speed * s.Speed;
-        if (s.SpeedParameter is { } p && slots.TryGetValue(p, out var slot) && slot.Type == AnimatorParameterType.Float) rate *= slot.Float;
+        if (s.SpeedParameter is { } p && TryGetSlot(p, out var slot) && slot.Type == AnimatorParameterType.Float) rate *= slot.Float;
         return rate;
     }
 
@@ -138,7 +151,7 @@ public sealed class Animator : Component, IClipPlayer
             return false;
         }
         foreach (var c in t.Conditions)
-            if (slots.TryGetValue(c.Parameter, out var p) && p.Type == AnimatorParameterType.Trigger) p.Bool = false;
+            if (TryGetSlot(c.Parameter, out var p) && p.Type == AnimatorParameterType.Trigger) p.Bool = false;
         Enter(dest, t.Offset, sampleNow: true);
         return true;
     }
@@ -156,7 +169,7 @@ public sealed class Animator : Component, IClipPlayer
 
     private bool Holds(AnimatorCondition c)
     {
-        if (!slots.TryGetValue(c.Parameter, out var p))
+        if (!TryGetSlot(c.Parameter, out var p))
         {
             WarnOnce("param:" + c.Parameter, $"A transition of '{Name}' tests the unknown parameter '{c.Parameter}'; it never passes.");
             return false;
@@ -195,12 +208,32 @@ public sealed class Animator : Component, IClipPlayer
 
     private BoundClip Bind(AnimationClip clip)
     {
+        if (clip == lastClip && lastBound is not null) return lastBound;
         if (!bound.TryGetValue(clip, out var b))
         {
             b = new BoundClip(clip, GameObject);
             bound[clip] = b;
         }
+        lastClip = clip;
+        lastBound = b;
         return b;
+    }
+
+    private bool TryGetSlot(string name, out Slot slot)
+    {
+        for (int i = 0; i < RecentSlots; i++)
+        {
+            if (ReferenceEquals(recentNames[i], name))
+            {
+                slot = recentSlots[i]!;
+                return true;
+            }
+        }
+        if (!slots.TryGetValue(name, out slot!)) return false;
+        recentNames[recentNext] = name;
+        recentSlots[recentNext] = slot;
+        recentNext = (recentNext + 1) % RecentSlots;
+        return true;
     }
 
     private bool EnsureInitialized()
@@ -209,6 +242,9 @@ public sealed class Animator : Component, IClipPlayer
         if (controller is null) return false;
         initialized = true;
         slots.Clear();
+        // New slots for every parameter: the ones remembered belong to the old ones.
+        Array.Clear(recentNames);
+        Array.Clear(recentSlots);
         foreach (var p in controller.Parameters)
             slots[p.Name] = new Slot(p.Type) { Float = p.Default, Int = (int)p.Default, Bool = p.Default != 0f };
         current = null;

@@ -18,10 +18,15 @@ public abstract class Component
     internal ComponentTraits? Traits;
 
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException("The component is not attached to an object.");
+    internal GameObject? GameObjectOrNull => gameObject;
     public Transform Transform => GameObject.Transform;
     public World World => GameObject.World;
     public string Name => GameObject.Name;
     public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Set once a timed sequence or scheduled call has been started for this component, so stopping the
+    /// work of one that never had any skips the search through all of it.</summary>
+    internal bool HasTimedWork;
 
     /// <summary>Turning a component off stops its frame calls without touching the object.</summary>
     public bool Enabled
@@ -43,7 +48,10 @@ public abstract class Component
     internal void Attach(GameObject owner) => gameObject = owner;
 
     /// <summary>Tells the screen layout that something it reads changed; safe before the component is attached.</summary>
-    private protected void LayoutChanged() => gameObject?.World.Ui.LayoutChanged();
+    private protected void LayoutChanged()
+    {
+        if (gameObject is { } go) go.World.Ui.ObjectChanged(go);
+    }
 
     /// <summary>Sets a field the screen layout reads, telling it only when the value really changes.</summary>
     private protected void SetLaidOut<T>(ref T field, T value)

@@ -53,7 +53,7 @@ public sealed class GameObject
         if (activeSelf == value || IsDestroyed) return;
         var was = ActiveInHierarchy;
         activeSelf = value;
-        World.Ui.LayoutChanged();
+        World.Ui.ObjectChanged(this);
         OnHierarchyActiveMaybeChanged(was);
     }
 
@@ -69,7 +69,7 @@ public sealed class GameObject
     {
         c.Attach(this);
         components.Add(c);
-        World.Ui.LayoutChanged();
+        World.Ui.ObjectChanged(this);
         if (ActiveInHierarchy && !World.IsBuilding) World.Lifecycle.Activate(c);
         return c;
     }
@@ -77,13 +77,13 @@ public sealed class GameObject
     internal void RemoveComponent(Component c)
     {
         components.Remove(c);
-        World.Ui.LayoutChanged();
+        World.Ui.ObjectChanged(this);
     }
 
     internal void AttachClonedComponent(Component c)
     {
         components.Add(c);
-        World.Ui.LayoutChanged();
+        World.Ui.ObjectChanged(this);
     }
 
     public T? GetComponent<T>() where T : class
@@ -109,15 +109,28 @@ public sealed class GameObject
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return null;
+        return FirstBelow<T>(includeInactive);
+    }
+
+    // This object counts already (it is active in the scene, or inactive ones are wanted), so below it each child's
+    // own flags decide: asking each child for its whole chain of parents again made a walk cost its depth per object.
+    private T? FirstBelow<T>(bool includeInactive) where T : class
+    {
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            var child = children[i].GameObject;
+            if (!includeInactive && !child.CountsBelowActive) continue;
+            var found = child.FirstBelow<T>(includeInactive);
             if (found is not null) return found;
         }
         return null;
     }
+
+    /// <summary>Active in the scene, given that the parent is.</summary>
+    private bool CountsBelowActive => activeSelf && !IsDestroyed;
 
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
@@ -136,8 +149,18 @@ public sealed class GameObject
     internal void CollectInChildren<T>(List<T> into, bool includeInactive) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return;
+        CollectBelow(into, includeInactive);
+    }
+
+    private void CollectBelow<T>(List<T> into, bool includeInactive) where T : class
+    {
         foreach (var c in components) if (c is T t && !c.IsDestroyed) into.Add(t);
-        foreach (var child in Transform.Children) child.GameObject.CollectInChildren(into, includeInactive);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            if (includeInactive || child.CountsBelowActive) child.CollectBelow(into, includeInactive);
+        }
     }
 
     /// <summary>First match on this object or its ancestors, nearest first.</summary>
@@ -176,7 +199,13 @@ public sealed class GameObject
         Scene.Roots.Insert(Math.Clamp(index, 0, Scene.Roots.Count), this);
     }
 
-    internal void DetachFromRoots() => Scene?.Roots.Remove(this);
+    internal void DetachFromRoots()
+    {
+        if (Scene is null) return;
+        // A new object is made at the end of the roots and moved under its parent at once: look from the end.
+        int i = Scene.Roots.LastIndexOf(this);
+        if (i >= 0) Scene.Roots.RemoveAt(i);
+    }
 
     internal void AttachToRoots()
     {

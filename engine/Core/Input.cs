@@ -43,6 +43,8 @@ public sealed class InputState
     private Vector2 pendingPosition;
     private Vector2 lastPosition;
     private bool anyKeyDown;
+    // Key events since the last sample, or presses and releases shown this frame that the next sample clears.
+    private bool keysPending, keysShown;
     private bool firstSample = true;
 
     // --- written by the back-end or a test script ---
@@ -64,12 +66,14 @@ public sealed class InputState
     {
         pendingKeyDown[(int)key] = true;
         pendingKeyHeld[(int)key] = true;
+        keysPending = true;
     }
 
     public void ReleaseKey(Key key)
     {
         pendingKeyUp[(int)key] = true;
         pendingKeyHeld[(int)key] = false;
+        keysPending = true;
     }
 
     // --- read by the game ---
@@ -106,6 +110,10 @@ public sealed class InputState
         lastPosition = PointerPosition;
         firstSample = false;
 
+        // Most frames touch no key: the tables then already say what a copy would.
+        if (!keysPending && !keysShown) return;
+        keysShown = keysPending;
+        keysPending = false;
         anyKeyDown = false;
         for (int i = 0; i < keyHeld.Length; i++)
         {

@@ -9,6 +9,7 @@ public sealed class Sequence
     internal Sequence(Component owner, IEnumerator routine)
     {
         Owner = owner;
+        owner.HasTimedWork = true;
         Routine = routine;
     }
 
@@ -181,14 +182,25 @@ internal sealed class SequenceScheduler
 
     public void StopAll(Component owner)
     {
+        if (!owner.HasTimedWork) return;
         foreach (var s in running) if (s.Owner == owner) s.IsRunning = false;
         foreach (var s in endOfFrame) if (s.Owner == owner) s.IsRunning = false;
     }
 
     public void StopAllOf(GameObject obj)
     {
+        if (!AnyTimedWork(obj)) return;
         foreach (var s in running) if (s.Owner.GameObject == obj) s.IsRunning = false;
         foreach (var s in endOfFrame) if (s.Owner.GameObject == obj) s.IsRunning = false;
+    }
+
+    // Destroying or switching off a scene asks this of every object: most never started any timed work.
+    private static bool AnyTimedWork(GameObject obj)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i].HasTimedWork) return true;
+        return false;
     }
 
     public void StopEverything()
@@ -214,6 +226,7 @@ internal sealed class SequenceScheduler
             world.Logger.Warn($"'{owner.Name}' has no parameterless method '{name}' to call later; nothing was scheduled.");
             return;
         }
+        owner.HasTimedWork = true;
         var call = new ScheduledCall
         {
             Owner = owner,
@@ -229,13 +242,14 @@ internal sealed class SequenceScheduler
 
     public void Cancel(Component owner, string? name)
     {
+        if (!owner.HasTimedWork) return;
         foreach (var c in calls)
             if (c.Owner == owner && (name is null || c.Name == name)) c.Cancelled = true;
     }
 
     public bool IsPending(Component owner, string? name)
     {
-        if (IsGone(owner)) return false;
+        if (IsGone(owner) || !owner.HasTimedWork) return false;
         foreach (var c in calls)
             if (!c.Cancelled && c.Owner == owner && (name is null || c.Name == name)) return true;
         return false;

@@ -18,6 +18,9 @@ public sealed class Transform
     // Set once the screen layout has read this transform, so only its moves make the layout run again.
     internal bool ReadByUi;
 
+    /// <summary>Where the last layout placed this object; null until a layout reads it.</summary>
+    internal UiPlacement? UiPlaced;
+
     /// <summary>The world's pose clock at this transform's last change of place, turn, size or parent.</summary>
     internal long MovedAt;
 
@@ -35,6 +38,12 @@ public sealed class Transform
     private void TouchUi()
     {
         if (ReadByUi) GameObject.World.Ui.LayoutChanged();
+    }
+
+    // A move keeps the screen's tree as it is, so only this object's part of the layout is placed again.
+    private void TouchUiPlacement()
+    {
+        if (ReadByUi) GameObject.World.Ui.PlacementChanged(this);
     }
 
     public GameObject GameObject { get; }
@@ -87,7 +96,7 @@ public sealed class Transform
         if (value.Equals(field)) return;
         field = value;
         Moved();
-        TouchUi();
+        TouchUiPlacement();
     }
 
     /// <summary>Local Euler angles in degrees, each reported in [0, 360).</summary>

@@ -213,7 +213,7 @@ public sealed class World : IDisposable
     {
         foreach (var c in go.Components) CallOnDestroy(c);
         go.IsDestroyed = true;
-        Ui.LayoutChanged();
+        Ui.ObjectChanged(go);
         foreach (var child in go.Transform.Children) MarkDestroyed(child.GameObject);
     }
 
@@ -229,7 +229,7 @@ public sealed class World : IDisposable
             catch (Exception e) { ReportError(c, e, "OnDestroy"); }
         }
         c.IsDestroyed = true;
-        Ui.LayoutChanged();
+        if (c.GameObjectOrNull is { } owner) Ui.ObjectChanged(owner);
     }
 
     private void RunPendingDestroys()
@@ -284,8 +284,15 @@ public sealed class World : IDisposable
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var root in ActiveScene.Roots) root.CollectInChildren(list, includeInactive);
+        FindObjectsOfType(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the matches in hierarchy order, without allocating.</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        foreach (var root in ActiveScene.Roots) root.CollectInChildren(results, includeInactive);
     }
 
     // --- cameras ---

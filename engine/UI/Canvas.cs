@@ -38,13 +38,28 @@ public sealed class Canvas : Component
         {
             if (ScaleMode == CanvasScaleMode.ConstantPixelSize) return ConstantScaleFactor > 0f ? ConstantScaleFactor : 1f;
             var screen = World.Screen;
-            var reference = ReferenceResolution;
-            if (screen.Width <= 0 || screen.Height <= 0 || reference.X <= 0f || reference.Y <= 0f) return 1f;
-            float logW = MathF.Log2(screen.Width / reference.X);
-            float logH = MathF.Log2(screen.Height / reference.Y);
-            float match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
-            return MathF.Pow(2f, logW + (logH - logW) * match);
+            // Asked by every refresh and placement: worked out again only for a new screen or reference.
+            if (screen.Width == scaledWidth && screen.Height == scaledHeight && scaledReference == ReferenceResolution && scaledMatch == MatchWidthOrHeight)
+                return scaled;
+            scaledWidth = screen.Width;
+            scaledHeight = screen.Height;
+            scaledReference = ReferenceResolution;
+            scaledMatch = MatchWidthOrHeight;
+            return scaled = WorkOutScale(screen);
         }
+    }
+    private int scaledWidth = -1, scaledHeight = -1;
+    private Vector2 scaledReference;
+    private float scaledMatch, scaled;
+
+    private float WorkOutScale(Screen screen)
+    {
+        var reference = scaledReference;
+        if (screen.Width <= 0 || screen.Height <= 0 || reference.X <= 0f || reference.Y <= 0f) return 1f;
+        float logW = MathF.Log2(screen.Width / reference.X);
+        float logH = MathF.Log2(screen.Height / reference.Y);
+        float match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
+        return MathF.Pow(2f, logW + (logH - logW) * match);
     }
 
     /// <summary>The canvas's size in canvas units: the screen divided by the scale factor.</summary>
@@ -83,6 +98,21 @@ public sealed class Canvas : Component
     {
         var t = Transform;
         float s = ScaleFactor;
+        // Every refresh asks; with the same scale and nothing moved on the way up, the last placement still holds.
+        long pose = t.PoseStamp();
+        if (pose == syncedPose && s == syncedScale && World.Screen.Width == syncedWidth && World.Screen.Height == syncedHeight) return;
+        Place(t, s);
+        syncedPose = t.PoseStamp();
+        syncedScale = s;
+        syncedWidth = World.Screen.Width;
+        syncedHeight = World.Screen.Height;
+    }
+    private long syncedPose = -1;
+    private float syncedScale;
+    private int syncedWidth, syncedHeight;
+
+    private void Place(Transform t, float s)
+    {
         var centre = new Vector3(World.Screen.Width * 0.5f, World.Screen.Height * 0.5f, 0f);
         if (t.Parent is null)
         {

@@ -8,9 +8,10 @@ namespace SoleRegister.Engine;
 /// </summary>
 /// <remarks>
 /// A <see cref="Refresh"/> walks the active canvases (layouts first, then their children) only when something the
-/// layout reads has changed since the last walk: every such setter, a move of a transform the layout has read, an
-/// object or component coming, going or switching, a press, or a new screen size. Otherwise the last placement
-/// stands, so the several refreshes of one frame and the frames where nothing on the screen changes cost nothing.
+/// layout reads has changed since the last walk: every such setter, an object or component coming, going or switching
+/// on or below what the layout has read, a press, or a new screen size. Otherwise the last placement stands, so the
+/// several refreshes of one frame and the frames where nothing on the screen changes cost nothing. A transform that
+/// only moved (a tween, a swinging arrow) keeps the tree as it was, so just its own part is placed again, in place.
 /// </remarks>
 public sealed class UiSystem
 {
@@ -20,6 +21,17 @@ public sealed class UiSystem
     private readonly List<UiDrawItem> drawItems = new();
     private readonly List<HitTarget> hits = new();
     private int lateRefreshFrame = -1;
+    // Moved transforms whose part of the layout is placed again at the next refresh.
+    private readonly List<Transform> moved = new();
+    private readonly List<Transform> movedBatch = new();
+    // Where a visit writes: the lists themselves on a walk, scratch lists standing for one part when placing again.
+    private List<UiDrawItem> outItems;
+    private List<HitTarget> outHits;
+    private readonly List<UiDrawItem> partItems = new();
+    private readonly List<HitTarget> partHits = new();
+    private int itemBase, hitBase;
+    // Counts whole walks; a placement from an older walk belongs to a tree that is no longer on the screen.
+    private int walk;
     // Goes up with each change the layout reads; the last layout was made from laidOutStamp.
     private int stamp = 1;
     private int laidOutStamp;
@@ -29,7 +41,12 @@ public sealed class UiSystem
     private int[] sortedOrders = [];
     private long[] sortKeys = [];
 
-    internal UiSystem(World world) => World = world;
+    internal UiSystem(World world)
+    {
+        World = world;
+        outItems = drawItems;
+        outHits = hits;
+    }
     public World World { get; }
 
     /// <summary>Enabled canvases, by sort order after the last refresh (ties keep the order they were enabled in).</summary>
@@ -60,6 +77,25 @@ public sealed class UiSystem
     /// <summary>Makes the next <see cref="Refresh"/> lay the screen out again.</summary>
     internal void LayoutChanged() => stamp++;
 
+    /// <summary>Something the layout reads changed on <paramref name="go"/>: it matters only to an object the last layout
+    /// read or to a new child of one; anything else is off the screen until a change that does matter brings it on.</summary>
+    internal void ObjectChanged(GameObject go)
+    {
+        var t = go.Transform;
+        if (t.ReadByUi || t.Parent is { ReadByUi: true }) stamp++;
+    }
+
+    /// <summary>A transform the layout has read moved, turned or was scaled.</summary>
+    internal void PlacementChanged(Transform t)
+    {
+        if (t.UiPlaced is not { } placed || placed.Queued) return;
+        placed.Queued = true;
+        moved.Add(t);
+    }
+
+    /// <summary>Whole walks of the screen so far.</summary>
+    internal int Walks => walk;
+
     internal void Register(Canvas canvas)
     {
         if (canvases.Contains(canvas)) return;
@@ -85,11 +121,19 @@ public sealed class UiSystem
         for (int c = 0; c < canvases.Count; c++)
             if (canvases[c].IsActiveAndEnabled) canvases[c].SyncTransform();
         var screen = World.Screen;
-        if (laidOutStamp == stamp && laidOutWidth == screen.Width && laidOutHeight == screen.Height) return;
+        if (laidOutStamp == stamp && laidOutWidth == screen.Width && laidOutHeight == screen.Height)
+        {
+            if (moved.Count == 0 || PlaceMovedAgain()) return;
+        }
         // Taken before the walk: anything the walk itself changes (a layout moving its children) is walked once more.
         laidOutStamp = stamp;
         laidOutWidth = screen.Width;
         laidOutHeight = screen.Height;
+        walk++;
+        ClearMoved(moved);
+        outItems = drawItems;
+        outHits = hits;
+        itemBase = hitBase = 0;
         drawItems.Clear();
         hits.Clear();
         SortCanvases();
@@ -102,8 +146,74 @@ public sealed class UiSystem
             var parts = NodeParts.Of(go);
             var frame = canvas.RootFrame();
             parts.Group?.Apply(ref frame);
+            var placed = go.Transform.UiPlaced ??= new UiPlacement();
+            placed.HasParentFrame = false;
             Visit(go, parts, frame, canvas);
         }
+    }
+
+    /// <summary>Places the parts of the moved transforms again where they stand in the lists; false when one of them
+    /// cannot be placed alone (a canvas, a child a layout arranges, a part whose lists changed size), and the whole
+    /// screen is walked instead.</summary>
+    private bool PlaceMovedAgain()
+    {
+        movedBatch.AddRange(moved);
+        ClearMoved(moved);
+        // All or nothing: one that cannot be placed alone means a walk, so nothing is placed before that is known.
+        bool placedAll = true;
+        for (int i = 0; i < movedBatch.Count && placedAll; i++)
+            placedAll = CanPlaceAlone(movedBatch[i]);
+        for (int i = 0; i < movedBatch.Count && placedAll; i++)
+        {
+            var t = movedBatch[i];
+            // Not in the last walk: it is not on the screen, so its move shows nothing.
+            if (t.UiPlaced!.Walk == walk) placedAll = PlaceAgain(t, t.UiPlaced);
+        }
+        ClearMoved(movedBatch);
+        return placedAll;
+    }
+
+    private bool CanPlaceAlone(Transform t)
+    {
+        var placed = t.UiPlaced!;
+        if (placed.Walk != walk) return true;
+        var go = t.GameObject;
+        return placed.HasParentFrame && !go.IsDestroyed && go.ActiveSelf && t.Parent is { } parent
+            && NodeParts.Of(parent.GameObject).Layout is null;
+    }
+
+    private bool PlaceAgain(Transform t, UiPlacement placed)
+    {
+        var go = t.GameObject;
+        int itemStart = placed.ItemStart, itemCount = placed.ItemCount, hitStart = placed.HitStart, hitCount = placed.HitCount;
+        partItems.Clear();
+        partHits.Clear();
+        outItems = partItems;
+        outHits = partHits;
+        itemBase = itemStart;
+        hitBase = hitStart;
+        try
+        {
+            var parts = NodeParts.Of(go);
+            var frame = PlaceChild(go, parts, placed.ParentFrame);
+            Visit(go, parts, frame, placed.Canvas!);
+        }
+        finally
+        {
+            outItems = drawItems;
+            outHits = hits;
+            itemBase = hitBase = 0;
+        }
+        if (partItems.Count != itemCount || partHits.Count != hitCount) return false;
+        for (int i = 0; i < itemCount; i++) drawItems[itemStart + i] = partItems[i];
+        for (int i = 0; i < hitCount; i++) hits[hitStart + i] = partHits[i];
+        return true;
+    }
+
+    private static void ClearMoved(List<Transform> list)
+    {
+        foreach (var t in list) t.UiPlaced!.Queued = false;
+        list.Clear();
     }
 
     /// <summary>The first canvas to reach its after-work call in a frame refreshes for all, so headless runs stay placed.</summary>
@@ -184,6 +294,11 @@ public sealed class UiSystem
 
     private void Visit(GameObject go, in NodeParts parts, in UiFrame frame, Canvas canvas)
     {
+        var placed = go.Transform.UiPlaced!;
+        placed.Walk = walk;
+        placed.Canvas = canvas;
+        placed.ItemStart = itemBase + outItems.Count;
+        placed.HitStart = hitBase + outHits.Count;
         parts.Button?.Refresh(frame.Interactable);
 
         bool hitAdded = false;
@@ -193,16 +308,16 @@ public sealed class UiSystem
             if (comps[i] is not UiGraphic g || !g.Drawable) continue;
             var color = g.Color * g.Tint;
             color = color with { A = color.A * frame.Alpha };
-            drawItems.Add(new UiDrawItem(g, frame.ScreenRect, frame.Pivot, frame.RotationDegrees, frame.ScaleY, color, canvas.SortOrder));
+            outItems.Add(new UiDrawItem(g, frame.ScreenRect, frame.Pivot, frame.RotationDegrees, frame.ScaleY, color, canvas.SortOrder));
             if (g.RaycastTarget && frame.BlocksRaycasts && !hitAdded)
             {
-                hits.Add(new HitTarget(go, canvas, frame));
+                outHits.Add(new HitTarget(go, canvas, frame));
                 hitAdded = true;
             }
         }
         // A button or hook with no image is still pressed through its rectangle.
         if (!hitAdded && frame.BlocksRaycasts && (parts.Button is not null || parts.Handlers is not null))
-            hits.Add(new HitTarget(go, canvas, frame));
+            outHits.Add(new HitTarget(go, canvas, frame));
 
         parts.Layout?.Arrange(frame.Min, frame.Size);
 
@@ -215,9 +330,14 @@ public sealed class UiSystem
             var childParts = NodeParts.Of(child);
             // A canvas below a canvas is a layer of its own, drawn in its own turn.
             if (childParts.Canvas is not null) continue;
+            var childPlaced = child.Transform.UiPlaced ??= new UiPlacement();
+            childPlaced.HasParentFrame = true;
+            childPlaced.ParentFrame = frame;
             var childFrame = PlaceChild(child, childParts, frame);
             Visit(child, childParts, childFrame, canvas);
         }
+        placed.ItemCount = itemBase + outItems.Count - placed.ItemStart;
+        placed.HitCount = hitBase + outHits.Count - placed.HitStart;
     }
 
     private static UiFrame PlaceChild(GameObject go, in NodeParts parts, in UiFrame parent)
@@ -342,4 +462,16 @@ public sealed class UiSystem
             return new NodeParts { Rect = rect, Canvas = canvas, Group = group, Layout = layout, Button = button, Handlers = handlers };
         }
     }
+}
+
+/// <summary>Where the last layout placed one object and what it wrote to the draw and hit lists, so that a move
+/// of the object can be placed again without walking the screen.</summary>
+internal sealed class UiPlacement
+{
+    public int Walk;
+    public bool Queued;
+    public bool HasParentFrame;
+    public UiFrame ParentFrame;
+    public Canvas? Canvas;
+    public int ItemStart, ItemCount, HitStart, HitCount;
 }

@@ -8,6 +8,18 @@ namespace SoleRegister.Game;
 /// parent, adjusts the change counter while change is given and lets the slot re-lay out its row.</summary>
 public sealed class ParabolicJump : Component
 {
+    static ParabolicJump() => ClassWide.OnSceneReset(() => alive.Clear());
+
+    private static readonly List<ParabolicJump> alive = new();
+
+    /// <summary>Every piece of the scene that has come to life and not been destroyed, in no particular order: asking
+    /// which pieces are in flight needs no search of the whole scene.</summary>
+    public static IReadOnlyList<ParabolicJump> Alive => alive;
+
+    protected override void Awake() => alive.Add(this);
+
+    protected override void OnDestroy() => alive.Remove(this);
+
     /// <summary>Resource path of the landing marker template.</summary>
     public const string JumpEndPath = "ParabolicJumpEnd";
     /// <summary>Name part that marks a piece's wave object among its children.</summary>

@@ -198,6 +198,29 @@ public class AnimatorTests
         Assert.Equal(1f, animator.GetFloat("speed"));
     }
 
+    [Theory]
+    [InlineData("rebind")]
+    [InlineData("disable and enable")]
+    [InlineData("copy")]
+    public void AfterARebindOrACopy_TransitionsReadTheParametersItNowHas(string how)
+    {
+        var (world, animator, _, _) = Setup();
+        // A second of idling: the wave transition has read its parameter several times.
+        world.Frames(4, Quarter);
+        var target = animator;
+        switch (how)
+        {
+            case "rebind": animator.Rebind(); break;
+            case "disable and enable": animator.Enabled = false; animator.Enabled = true; break;
+            case "copy": target = world.Instantiate(animator.GameObject).GetComponent<Animator>()!; break;
+        }
+        target.SetBool("Wave", true);
+        world.Frames(4, Quarter);
+
+        Assert.Equal("Wave", target.CurrentStateName);
+        if (target != animator) Assert.Equal("Idle", animator.CurrentStateName);
+    }
+
     [Fact]
     public void StateClips_DriveTheObject()
     {

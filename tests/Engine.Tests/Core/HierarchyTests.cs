@@ -53,6 +53,12 @@ public class HierarchyTests
         Assert.Equal(expected, string.Join(",", found));
         Assert.Equal(expected.Split(',')[0], root.GetComponentInChildren<Tag>(includeInactive)!.Label);
         Assert.Equal(expected, string.Join(",", world.FindObjectsOfType<Tag>(includeInactive).Select(t => t.Label)));
+        // The filling forms start from an empty list, whatever a reused one held.
+        var into = new List<Tag> { new() { Label = "stale" } };
+        world.FindObjectsOfType(into, includeInactive);
+        Assert.Equal(expected, string.Join(",", into.Select(t => t.Label)));
+        root.GetComponentsInChildren(into, includeInactive);
+        Assert.Equal(expected, string.Join(",", into.Select(t => t.Label)));
     }
 
     [Fact]

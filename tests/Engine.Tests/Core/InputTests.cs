@@ -42,6 +42,10 @@ public class InputTests
     [InlineData("p.r", false, false, true)]
     [InlineData("pr", true, false, true)]
     [InlineData("pr.", false, false, false)]
+    // Quiet frames between events leave the key as the last event left it.
+    [InlineData("p...", false, true, false)]
+    [InlineData("p...r", false, false, true)]
+    [InlineData("p.r...", false, false, false)]
     public void KeysReportPressHoldAndRelease(string script, bool down, bool held, bool up)
     {
         using var world = NewWorld();

@@ -132,7 +132,108 @@ public class RelayoutTests
         ["canvas reference size"] = s => s.Ui.Canvas.ReferenceResolution = new Vector2(1080, 1920),
         ["canvas width or height"] = s => { s.Ui.World.Screen.Width = 1000; s.Ui.World.Ui.Refresh(); s.Ui.Canvas.MatchWidthOrHeight = 0f; },
         ["screen size"] = s => s.Ui.World.Screen.Width = 800,
+        ["object added below a new object"] = s =>
+        {
+            var holder = s.Ui.World.CreateObject("holder", s.Panel.Transform);
+            s.Ui.Element("deep", new(0.5f, 0.5f), new(20, 0), new(30, 30), holder.Transform).GameObject.AddComponent<UiImage>();
+        },
+        ["object switched on below a hidden one, then the hidden one"] = s =>
+        {
+            var inner = s.Ui.Element("inner", new(0.5f, 0.5f), Vector2.Zero, new(20, 20), s.Hidden.Transform);
+            inner.GameObject.AddComponent<UiImage>();
+            inner.GameObject.SetActive(false);
+            s.Ui.World.Ui.Refresh();
+            inner.GameObject.SetActive(true);
+            s.Ui.World.Ui.Refresh();
+            s.Hidden.GameObject.SetActive(true);
+        },
+        ["object made outside the canvas, then moved in"] = s =>
+        {
+            var outside = s.Ui.World.CreateObject("outside");
+            UiRect.Of(outside).Place(new(0.5f, 0.5f), new(0, -350), new(70, 30));
+            outside.AddComponent<UiImage>();
+            s.Ui.World.Ui.Refresh();
+            outside.Transform.SetParent(s.Ui.Canvas.Transform, false);
+        },
     };
+
+    // Moves keep the screen's tree as it is; each must still show as a fresh layout of the moved screen would.
+    private static readonly Dictionary<string, Action<Screen>> Moves = new()
+    {
+        ["element moved twice"] = s =>
+        {
+            s.Loose.Transform.LocalPosition += new Vector3(30, 0, 0);
+            s.Ui.World.Ui.Refresh();
+            s.Loose.Transform.LocalPosition += new Vector3(0, -45, 0);
+        },
+        ["element with children moved"] = s => s.Panel.Transform.LocalPosition += new Vector3(-20, 35, 0),
+        ["child moved, then its parent turned"] = s =>
+        {
+            s.Label.Transform.LocalPosition += new Vector3(10, 5, 0);
+            s.Panel.Transform.LocalRotation = Rotation.Euler(new Vector3(0, 0, 15));
+        },
+        ["parent scaled, then its child moved"] = s =>
+        {
+            s.Panel.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
+            s.Button.Transform.LocalPosition += new Vector3(0, -12, 0);
+        },
+        ["child of a layout moved"] = s => s.Row.Transform.GetChild(1).LocalPosition += new Vector3(25, 10, 0),
+        ["cell of a grid turned"] = s => s.Cell.Transform.LocalRotation = Rotation.Euler(new Vector3(0, 0, 45)),
+        ["element moved, then switched off"] = s =>
+        {
+            s.Loose.Transform.LocalPosition += new Vector3(30, 0, 0);
+            s.Loose.GameObject.SetActive(false);
+        },
+        ["hidden element moved"] = s => s.Hidden.Transform.LocalPosition += new Vector3(40, 40, 0),
+        ["element on the back canvas moved"] = s => s.Other.Transform.LocalPosition += new Vector3(0, 60, 0),
+        ["element in a faded group moved"] = s =>
+        {
+            s.Group.Alpha = 0.5f;
+            s.Ui.World.Ui.Refresh();
+            s.Label.Transform.LocalPosition += new Vector3(-30, 0, 0);
+        },
+    };
+
+    public static TheoryData<string> MoveNames() => new(Moves.Keys);
+
+    [Theory]
+    [MemberData(nameof(MoveNames))]
+    public void AMoveAfterALayoutShowsAsOnAFreshLayout(string move)
+    {
+        var settled = Build();
+        Snapshot(settled);
+        Moves[move](settled);
+        var after = Snapshot(settled);
+
+        var fresh = Build();
+        Moves[move](fresh);
+        Assert.Equal(Snapshot(fresh), after);
+        settled.Ui.Dispose();
+        fresh.Ui.Dispose();
+    }
+
+    [Fact]
+    public void AMoveIsPlacedWithoutWalkingTheScreenUnlessALayoutArrangesTheMovedElement()
+    {
+        var s = Build();
+        var ui = s.Ui.World.Ui;
+        ui.Refresh();
+        int walks = ui.Walks;
+
+        s.Loose.Transform.LocalPosition += new Vector3(30, 0, 0);
+        s.Panel.Transform.LocalRotation = Rotation.Euler(new Vector3(0, 0, 10));
+        ui.Refresh();
+        Assert.Equal(walks, ui.Walks);
+        // Neither does a change to an object the screen does not show.
+        s.Ui.World.CreateObject("prop").AddComponent<UiImage>().Enabled = false;
+        ui.Refresh();
+        Assert.Equal(walks, ui.Walks);
+
+        s.Row.Transform.GetChild(0).LocalPosition += new Vector3(5, 0, 0);
+        ui.Refresh();
+        Assert.Equal(walks + 1, ui.Walks);
+        s.Ui.Dispose();
+    }
 
     public static TheoryData<string> ChangeNames() => new(Changes.Keys);
 

@@ -43,4 +43,26 @@ public class MoneyJumpTests
         Assert.Same(s.Slots["25c"].Transform, piece.Transform.Parent);
         Assert.Empty(s.Slots["1c"].Transform.Children);
     }
+
+    [Fact]
+    public void The_pieces_alive_are_those_that_came_to_life_in_this_scene_and_were_not_destroyed()
+    {
+        using var s = Build();
+        var onTray = JumpOf(s.Piece("25c", s.Tray.Transform));
+        var hidden = s.World.CreateObject("hidden");
+        hidden.SetActive(false);
+        var asleep = JumpOf(s.Piece("10c", hidden.Transform));
+        var gone = JumpOf(s.Piece("1c", s.Tray.Transform));
+        s.World.Destroy(gone.GameObject);
+        s.Run(0.1f);
+
+        Assert.Contains(onTray, ParabolicJump.Alive);
+        Assert.DoesNotContain(asleep, ParabolicJump.Alive);
+        Assert.DoesNotContain(gone, ParabolicJump.Alive);
+        hidden.SetActive(true);
+        Assert.Contains(asleep, ParabolicJump.Alive);
+
+        s.World.BuildScene(_ => { });
+        Assert.Empty(ParabolicJump.Alive);
+    }
 }

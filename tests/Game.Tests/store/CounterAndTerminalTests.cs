@@ -92,10 +92,17 @@ public class CounterAndTerminalTests
     {
         using var rig = new StoreRig(day: 4);
         var said = new HashSet<string>();
+        // Frames in which the change line moved while change was still being given.
+        int followed = 0;
+        string? last = null;
         rig.Bot.AfterFrame = () =>
         {
-            if (rig.World.FindObjectOfType<CheckoutPrompt>()?.label is { Text.Length: > 0 } label)
-                said.Add(label.Text);
+            if (rig.World.FindObjectOfType<CheckoutPrompt>()?.label is not { Text.Length: > 0 } label)
+                return;
+            said.Add(label.Text);
+            bool giving = rig.Conductor.step == CheckoutConductor.Step.GivingChange;
+            if (giving && last is not null && label.Text != last) followed++;
+            last = giving ? label.Text : null;
         };
 
         Assert.True(rig.Bot.PlayDay(60 * 300).ServedAll);
@@ -104,6 +111,8 @@ public class CounterAndTerminalTests
         var change = said.Where(t => t.StartsWith("Give $", StringComparison.Ordinal)).ToList();
         Assert.NotEmpty(change);
         Assert.All(change, t => Assert.Matches(@"^Give \$\d+\.\d\d change", t));
+        // The line follows the counter as pieces go out.
+        Assert.True(followed > 0, $"the change line never moved: {string.Join(" | ", change)}");
     }
 
     [Fact]
