@@ -94,7 +94,10 @@ public abstract class Collider : Component
     internal PhysicsMaterial? BuiltMaterial;
     /// <summary>What the last trigger pass saw of it: a pair of colliders neither of which has changed since keeps its answer.</summary>
     internal ColliderShape TriggerPassShape;
+    internal Bounds TriggerPassBounds;
     internal Rigidbody? TriggerPassOwner;
+    /// <summary>The trigger pass that last found it changed.</summary>
+    internal int TriggerPassChangedAt;
     internal bool TriggerPassSeen, TriggerPassWasTrigger;
 
     protected internal sealed override void OnEnable() => World.Physics.Register(this);

@@ -227,6 +227,7 @@ public sealed partial class PhysicsWorld
         DropShape(c);
         colliders.Remove(c);
         c.PhysicsId = 0;
+        pairsMayHaveEnded = true;
     }
 
     /// <summary>The nearest enabled rigid body on the collider's object or above it.</summary>
