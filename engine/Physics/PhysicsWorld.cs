@@ -55,6 +55,7 @@ public sealed partial class PhysicsWorld
         {
             gravity = value;
             if (jitter is not null) jitter.Gravity = JitterMath.Scaled(value);
+            poked = true;
         }
     }
 
