@@ -12,6 +12,13 @@ namespace SoleRegister.Engine;
 public sealed partial class PhysicsWorld
 {
     private JitterWorld? jitter;
+    private PairTable? pairTable;
+
+    /// <summary>Keeps Jitter2's pair table small (see <see cref="PairTable"/>); off only to compare against.</summary>
+    internal bool TrimPairTable { get; set; } = true;
+
+    /// <summary>Slots and pairs in Jitter2's broad-phase pair table.</summary>
+    internal (int Size, int Count) PairTableInfo => jitter?.DynamicTree.HashSetInfo ?? default;
     /// <summary>Which collider a Jitter2 shape stands for, by shape id.</summary>
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
     /// <summary>The thinnest solid seen so far that the simulation does not move (scenery, kinematic bodies), in our units.</summary>
@@ -27,6 +34,7 @@ public sealed partial class PhysicsWorld
             if (poked || jitter.RigidBodies.ActiveCount > 0)
             {
                 poked = false;
+                if (TrimPairTable) pairTable!.Trim();
                 jitter.Step(dt, multiThread: false);
             }
             WakeAgainIfSleeping();
@@ -134,6 +142,7 @@ public sealed partial class PhysicsWorld
         w.Gravity = JitterMath.Scaled(gravity);
         // Thin pieces need whole contact patches to lie still; see BoxContactFilter.
         w.NarrowPhaseFilter = new BoxContactFilter(w);
+        pairTable = new PairTable(w.DynamicTree);
         heaped = false;
         return w;
     }

@@ -265,5 +265,6 @@ public sealed partial class PhysicsWorld
         thinnestObstacle = float.PositiveInfinity;
         jitter?.Dispose();
         jitter = null;
+        pairTable = null;
     }
 }
