@@ -59,7 +59,7 @@ public abstract class Collider : Component
     public PhysicsMaterial? Material { get; set; }
 
     /// <summary>The world-space box around the volume, where the transform puts it now.</summary>
-    public Bounds Bounds => ComputeShape().Bounds;
+    public Bounds Bounds => PlacedShape().Bounds;
 
     /// <summary>The nearest enabled rigid body on this object or above it; null for static scenery.</summary>
     public Rigidbody? AttachedRigidbody => PhysicsWorld.FindOwner(this);
@@ -72,7 +72,7 @@ public abstract class Collider : Component
         float length = ray.Direction.Length();
         if (length < 1e-12f || !float.IsFinite(length)) return false;
         var direction = ray.Direction / length;
-        if (!ComputeShape().Raycast(ray.Origin, direction, out float distance, out var normal) || distance > maxDistance) return false;
+        if (!PlacedShape().Raycast(ray.Origin, direction, out float distance, out var normal) || distance > maxDistance) return false;
         hit = new RaycastHit { Collider = this, Point = ray.Origin + direction * distance, Normal = normal, Distance = distance };
         return true;
     }

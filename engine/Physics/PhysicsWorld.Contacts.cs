@@ -95,8 +95,8 @@ public sealed partial class PhysicsWorld
             if (state.MaybeEarly)
             {
                 // Such bodies do not bounce, so a real touch is still a touch after the step.
-                var shapeA = a.ComputeShape().Inflated(ContactMargin);
-                var shapeB = b.ComputeShape();
+                var shapeA = a.PlacedShape().Inflated(ContactMargin);
+                var shapeB = b.PlacedShape();
                 if (!ColliderShape.Overlap(in shapeA, in shapeB)) continue;
             }
             CollectionsMarshal.GetValueRefOrNullRef(contacts, key).Touching = true;
@@ -132,11 +132,11 @@ public sealed partial class PhysicsWorld
                     // Moved by the step: a shape the body carries follows the body; anything else is worked out.
                     stepShapes[i] = !c.IsTrigger && c.ShapeOwner == owner && c.JitterShape is not null
                         ? c.BuiltShape.Placed(owner.SyncedPosition, owner.SyncedRotation)
-                        : c.ComputeShape();
+                        : c.PlacedShape();
                 }
                 else if (movedWithChildren && BelowMovedBody(c.Transform))
                 {
-                    stepShapes[i] = c.ComputeShape();
+                    stepShapes[i] = c.PlacedShape();
                     stepOwners[i] = c.KeptOwner(BodiesVersion);
                 }
                 bool changed = !c.TriggerPassSeen || c.TriggerPassWasTrigger != c.IsTrigger || c.TriggerPassOwner != stepOwners[i] ||

@@ -78,7 +78,7 @@ public sealed partial class PhysicsWorld
         {
             var c = colliders[i];
             if (!Accepts(c, layerMask, hitTriggers)) continue;
-            if (!c.ComputeShape().Raycast(ray.Origin, direction, out float distance, out var normal)) continue;
+            if (!c.PlacedShape().Raycast(ray.Origin, direction, out float distance, out var normal)) continue;
             if (distance > best || (found && distance == best)) continue;
             best = distance;
             found = true;
@@ -105,7 +105,7 @@ public sealed partial class PhysicsWorld
         {
             var c = colliders[i];
             if (!Accepts(c, layerMask, hitTriggers)) continue;
-            if (!c.ComputeShape().Raycast(ray.Origin, direction, out float distance, out var normal) || distance > maxDistance) continue;
+            if (!c.PlacedShape().Raycast(ray.Origin, direction, out float distance, out var normal) || distance > maxDistance) continue;
             results.Add(new RaycastHit { Collider = c, Point = ray.Origin + direction * distance, Normal = normal, Distance = distance });
         }
         // Insertion sort keeps equal distances in registration order and allocates nothing.
@@ -153,7 +153,7 @@ public sealed partial class PhysicsWorld
         {
             var c = colliders[i];
             if (!Accepts(c, layerMask, hitTriggers)) continue;
-            var shape = c.ComputeShape();
+            var shape = c.PlacedShape();
             if (queryBounds.Intersects(shape.Bounds) && ColliderShape.Overlap(in query, in shape)) results.Add(c);
         }
         return results.Count;
