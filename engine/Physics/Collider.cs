@@ -27,9 +27,21 @@ public abstract class Collider : Component
     private int ownerVersion;
 
     /// <summary>The nearest simulated body at or above this collider, as the physics world's look-up finds it.</summary>
-    internal Rigidbody? KeptOwner(int bodiesVersion)
+    internal Rigidbody? KeptOwner(int bodiesVersion) => OwnerAt(Transform.PoseStamp(), bodiesVersion);
+
+    /// <summary>The world shape, as <see cref="ComputeShape"/> gives it, worked out again only after a change.</summary>
+    internal ColliderShape PlacedShape() => ShapeKept ? ShapeAt(Transform.PoseStamp()) : ComputeShape();
+
+    /// <summary><see cref="PlacedShape()"/> and <see cref="KeptOwner"/> together, reading the hierarchy's stamps once.</summary>
+    internal ColliderShape PlacedShape(int bodiesVersion, out Rigidbody? owner)
     {
         long pose = Transform.PoseStamp();
+        owner = OwnerAt(pose, bodiesVersion);
+        return ShapeKept ? ShapeAt(pose) : ComputeShape();
+    }
+
+    private Rigidbody? OwnerAt(long pose, int bodiesVersion)
+    {
         if (pose == ownerAt && bodiesVersion == ownerVersion) return keptOwner;
         keptOwner = PhysicsWorld.FindOwner(this);
         ownerAt = pose;
@@ -37,23 +49,20 @@ public abstract class Collider : Component
         return keptOwner;
     }
 
-    /// <summary>Sizes that the world shape is made from call this when they change.</summary>
-    private protected void ShapeChanged() => shapeVersion++;
-
-    /// <summary>False for volumes that read more than their transforms and their own sizes (a mesh's bounds).</summary>
-    private protected virtual bool ShapeKept => true;
-
-    /// <summary>The world shape, as <see cref="ComputeShape"/> gives it, worked out again only after a change.</summary>
-    internal ColliderShape PlacedShape()
+    private ColliderShape ShapeAt(long pose)
     {
-        if (!ShapeKept) return ComputeShape();
-        long pose = Transform.PoseStamp();
         if (pose == placedAt && placedVersion == shapeVersion) return placedShape;
         placedShape = ComputeShape();
         placedAt = pose;
         placedVersion = shapeVersion;
         return placedShape;
     }
+
+    /// <summary>Sizes that the world shape is made from call this when they change.</summary>
+    private protected void ShapeChanged() => shapeVersion++;
+
+    /// <summary>False for volumes that read more than their transforms and their own sizes (a mesh's bounds).</summary>
+    private protected virtual bool ShapeKept => true;
 
     /// <summary>Surface friction and bounce; null grips like a default material and does not bounce.</summary>
     public PhysicsMaterial? Material { get; set; }

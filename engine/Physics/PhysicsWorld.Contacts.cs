@@ -123,9 +123,9 @@ public sealed partial class PhysicsWorld
                 var c = colliders[i];
                 if (!fresh)
                 {
-                    stepShapes[i] = c.PlacedShape();
                     // With no bodies at all there is no owner to look for up the hierarchy.
-                    stepOwners[i] = bodies.Count > 0 ? c.KeptOwner(BodiesVersion) : null;
+                    if (bodies.Count > 0) stepShapes[i] = c.PlacedShape(BodiesVersion, out stepOwners[i]);
+                    else stepShapes[i] = c.PlacedShape();
                 }
                 else if (stepOwners[i] is { } owner && owner.PulledAt == pullStamp)
                 {
@@ -136,8 +136,7 @@ public sealed partial class PhysicsWorld
                 }
                 else if (movedWithChildren && BelowMovedBody(c.Transform))
                 {
-                    stepShapes[i] = c.PlacedShape();
-                    stepOwners[i] = c.KeptOwner(BodiesVersion);
+                    stepShapes[i] = c.PlacedShape(BodiesVersion, out stepOwners[i]);
                 }
                 bool changed = !c.TriggerPassSeen || c.TriggerPassWasTrigger != c.IsTrigger || c.TriggerPassOwner != stepOwners[i] ||
                     !c.TriggerPassShape.Identical(in stepShapes[i]);

@@ -292,8 +292,7 @@ public sealed partial class PhysicsWorld
 
     private void SyncCollider(Collider c, int index)
     {
-        var owner = c.KeptOwner(BodiesVersion);
-        var shape = c.PlacedShape();
+        var shape = c.PlacedShape(BodiesVersion, out var owner);
         stepShapes[index] = shape;
         stepOwners[index] = owner;
         if (c.IsTrigger)
