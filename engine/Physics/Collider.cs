@@ -30,15 +30,21 @@ public abstract class Collider : Component
     internal Rigidbody? KeptOwner(int bodiesVersion) => OwnerAt(Transform.PoseStamp(), bodiesVersion);
 
     /// <summary>The world shape, as <see cref="ComputeShape"/> gives it, worked out again only after a change.</summary>
-    internal ColliderShape PlacedShape() => ShapeKept ? ShapeAt(Transform.PoseStamp()) : ComputeShape();
+    internal ColliderShape PlacedShape() => ShapeAt(Transform.PoseStamp());
 
-    /// <summary><see cref="PlacedShape()"/> and <see cref="KeptOwner"/> together, reading the hierarchy's stamps once.</summary>
-    internal ColliderShape PlacedShape(int bodiesVersion, out Rigidbody? owner)
+    /// <summary>
+    /// <see cref="PlacedShape()"/> and <see cref="KeptOwner"/> together, reading the hierarchy's stamps once. The
+    /// shape is lent, not copied: it holds until the collider's next look-up.
+    /// </summary>
+    internal ref readonly ColliderShape PlacedShape(int bodiesVersion, out Rigidbody? owner)
     {
         long pose = Transform.PoseStamp();
         owner = OwnerAt(pose, bodiesVersion);
-        return ShapeKept ? ShapeAt(pose) : ComputeShape();
+        return ref ShapeAt(pose);
     }
+
+    /// <summary><see cref="PlacedShape()"/>, lent like <see cref="PlacedShape(int, out Rigidbody?)"/>.</summary>
+    internal ref readonly ColliderShape PlacedShapeRef() => ref ShapeAt(Transform.PoseStamp());
 
     private Rigidbody? OwnerAt(long pose, int bodiesVersion)
     {
@@ -49,13 +55,14 @@ public abstract class Collider : Component
         return keptOwner;
     }
 
-    private ColliderShape ShapeAt(long pose)
+    private ref readonly ColliderShape ShapeAt(long pose)
     {
-        if (pose == placedAt && placedVersion == shapeVersion) return placedShape;
+        if (pose == placedAt && placedVersion == shapeVersion) return ref placedShape;
         placedShape = ComputeShape();
-        placedAt = pose;
+        // A volume that is not kept is worked out afresh every time.
+        placedAt = ShapeKept ? pose : -1;
         placedVersion = shapeVersion;
-        return placedShape;
+        return ref placedShape;
     }
 
     /// <summary>Sizes that the world shape is made from call this when they change.</summary>

@@ -45,7 +45,6 @@ public sealed partial class PhysicsWorld
     // push fills it as the step begins; the trigger pass after the step then works out again only the colliders
     // whose body the step moved (and, when a moved body has children, those below it).
     private ColliderShape[] stepShapes = new ColliderShape[64];
-    private Bounds[] stepBounds = new Bounds[64];
     private Rigidbody?[] stepOwners = new Rigidbody?[64];
     private int[] changedIndices = new int[64];
     private bool stepShapesFresh, movedWithChildren;
@@ -121,36 +120,36 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < n; i++)
             {
                 var c = colliders[i];
+                var owner = stepOwners[i];
+                ref readonly var shape = ref stepShapes[i];
                 if (!fresh)
                 {
                     // With no bodies at all there is no owner to look for up the hierarchy.
-                    if (bodies.Count > 0) stepShapes[i] = c.PlacedShape(BodiesVersion, out stepOwners[i]);
-                    else stepShapes[i] = c.PlacedShape();
+                    shape = ref bodies.Count > 0 ? ref c.PlacedShape(BodiesVersion, out owner) : ref c.PlacedShapeRef();
                 }
-                else if (stepOwners[i] is { } owner && owner.PulledAt == pullStamp)
+                else if (owner is not null && owner.PulledAt == pullStamp)
                 {
                     // Moved by the step: a shape the body carries follows the body; anything else is worked out.
-                    stepShapes[i] = !c.IsTrigger && c.ShapeOwner == owner && c.JitterShape is not null
-                        ? c.BuiltShape.Placed(owner.SyncedPosition, owner.SyncedRotation)
-                        : c.PlacedShape();
+                    if (!c.IsTrigger && c.ShapeOwner == owner && c.JitterShape is not null)
+                        stepShapes[i] = c.BuiltShape.Placed(owner.SyncedPosition, owner.SyncedRotation);
+                    else shape = ref c.PlacedShapeRef();
                 }
                 else if (movedWithChildren && BelowMovedBody(c.Transform))
                 {
-                    stepShapes[i] = c.PlacedShape(BodiesVersion, out stepOwners[i]);
+                    shape = ref c.PlacedShape(BodiesVersion, out owner);
                 }
-                bool changed = !c.TriggerPassSeen || c.TriggerPassWasTrigger != c.IsTrigger || c.TriggerPassOwner != stepOwners[i] ||
-                    !c.TriggerPassShape.Identical(in stepShapes[i]);
+                bool changed = !c.TriggerPassSeen || c.TriggerPassWasTrigger != c.IsTrigger || c.TriggerPassOwner != owner ||
+                    !c.TriggerPassShape.Identical(in shape);
                 if (changed)
                 {
                     c.TriggerPassSeen = true;
                     c.TriggerPassWasTrigger = c.IsTrigger;
-                    c.TriggerPassOwner = stepOwners[i];
-                    c.TriggerPassShape = stepShapes[i];
-                    c.TriggerPassBounds = stepShapes[i].Bounds;
+                    c.TriggerPassOwner = owner;
+                    c.TriggerPassShape = shape;
+                    c.TriggerPassBounds = shape.Bounds;
                     changedIndices[changedCount++] = i;
                 }
                 c.TriggerPassChangedAt = changed ? stamp : 0;
-                stepBounds[i] = c.TriggerPassBounds;
             }
             // A pair of colliders neither of which has changed since the last pass keeps its answer, so only pairs
             // with a changed side are looked at, in the order a full sweep would meet them.
@@ -182,17 +181,18 @@ public sealed partial class PhysicsWorld
 
     private bool Unchanged(Collider c, int id) => c.PhysicsId == id && c.TriggerPassChangedAt != stamp;
 
+    /// <summary>Tests a trigger against another collider as the pass has just seen them.</summary>
     private void TestPair(int i, int j)
     {
-        // Most colliders are nowhere near the trigger: the cheapest test goes first.
-        if (j == i || !stepBounds[i].Intersects(stepBounds[j])) return;
         var trigger = colliders[i];
         var other = colliders[j];
+        // Most colliders are nowhere near the trigger: the cheapest test goes first.
+        if (j == i || !trigger.TriggerPassBounds.Intersects(other.TriggerPassBounds)) return;
         // Two triggers make one pair, looked at from the lower index.
         if (other.IsTrigger && j < i) return;
         // Parts of one object, or of one body, never trigger each other.
-        if (other.GameObject == trigger.GameObject || (stepOwners[i] is { } owner && owner == stepOwners[j])) return;
-        if (!ColliderShape.Overlap(in stepShapes[i], in stepShapes[j])) return;
+        if (other.GameObject == trigger.GameObject || (trigger.TriggerPassOwner is { } owner && owner == other.TriggerPassOwner)) return;
+        if (!ColliderShape.Overlap(in trigger.TriggerPassShape, in other.TriggerPassShape)) return;
         Touch(trigger, other);
     }
 
@@ -201,7 +201,6 @@ public sealed partial class PhysicsWorld
         if (stepShapes.Length >= n) return;
         int size = Math.Max(n, stepShapes.Length * 2);
         stepShapes = new ColliderShape[size];
-        stepBounds = new Bounds[size];
         stepOwners = new Rigidbody?[size];
         changedIndices = new int[size];
     }

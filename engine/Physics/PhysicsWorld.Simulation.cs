@@ -292,7 +292,7 @@ public sealed partial class PhysicsWorld
 
     private void SyncCollider(Collider c, int index)
     {
-        var shape = c.PlacedShape(BodiesVersion, out var owner);
+        ref readonly var shape = ref c.PlacedShape(BodiesVersion, out var owner);
         stepShapes[index] = shape;
         stepOwners[index] = owner;
         if (c.IsTrigger)
