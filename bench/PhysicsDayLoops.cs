@@ -26,7 +26,7 @@ public static class PhysicsDayLoops
         for (int i = 0; i < 600; i++) world.Step(1 / 60f);
         float dt = world.Time.FixedDeltaTime;
         for (int i = 0; i < 2000; i++) world.Physics.Step(dt);
-        var samples = new double[int.TryParse(Environment.GetEnvironmentVariable("SOLE_BENCH_ROUNDS"), out int n) && n > 0 ? n : 20];
+        var samples = new double[Rounds(20)];
         for (int s = 0; s < samples.Length; s++)
         {
             long t0 = Stopwatch.GetTimestamp();
@@ -36,9 +36,10 @@ public static class PhysicsDayLoops
         return $"{world.Physics.ColliderCount} colliders, {world.Physics.BodyCount} bodies; 1,000 steps: {LoopBenchmarks.Percentiles(samples, "ms")}";
     }
 
+    /// <summary>Days 2 to 6 as store-day-speed plays them, in a fresh store each round, the speeds of all rounds together.</summary>
     private static string Repeat()
     {
-        int rounds = int.TryParse(Environment.GetEnvironmentVariable("SOLE_BENCH_ROUNDS"), out int r) && r > 0 ? r : 8;
+        int rounds = Rounds(8);
         double simulated = 0, wall = 0;
         for (int round = 0; round < rounds; round++)
         {
@@ -56,4 +57,8 @@ public static class PhysicsDayLoops
         }
         return $"{simulated / wall:0}x real time over days 2-6, {rounds} rounds";
     }
+
+    // SOLE_BENCH_ROUNDS makes a run longer, for a profiler to gather enough samples.
+    private static int Rounds(int fallback) =>
+        int.TryParse(Environment.GetEnvironmentVariable("SOLE_BENCH_ROUNDS"), out int n) && n > 0 ? n : fallback;
 }
