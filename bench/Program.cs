@@ -21,6 +21,7 @@ public static class Program
         WorkshopRenderLoops.RegisterAll();
         ArenaFigureLoops.RegisterAll();
         PileLoops.RegisterAll();
+        PhysicsDayLoops.RegisterAll();
         ScreensRenderLoops.RegisterAll();
         var mode = args.Length > 0 ? args[0] : "loop";
         var rest = args.Skip(1).ToArray();

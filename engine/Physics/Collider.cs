@@ -27,14 +27,42 @@ public abstract class Collider : Component
     private int ownerVersion;
 
     /// <summary>The nearest simulated body at or above this collider, as the physics world's look-up finds it.</summary>
-    internal Rigidbody? KeptOwner(int bodiesVersion)
+    internal Rigidbody? KeptOwner(int bodiesVersion) => OwnerAt(Transform.PoseStamp(), bodiesVersion);
+
+    /// <summary>The world shape, as <see cref="ComputeShape"/> gives it, worked out again only after a change.</summary>
+    internal ColliderShape PlacedShape() => ShapeAt(Transform.PoseStamp());
+
+    /// <summary>
+    /// <see cref="PlacedShape()"/> and <see cref="KeptOwner"/> together, reading the hierarchy's stamps once. The
+    /// shape is lent, not copied: it holds until the collider's next look-up.
+    /// </summary>
+    internal ref readonly ColliderShape PlacedShape(int bodiesVersion, out Rigidbody? owner)
     {
         long pose = Transform.PoseStamp();
+        owner = OwnerAt(pose, bodiesVersion);
+        return ref ShapeAt(pose);
+    }
+
+    /// <summary><see cref="PlacedShape()"/>, lent like <see cref="PlacedShape(int, out Rigidbody?)"/>.</summary>
+    internal ref readonly ColliderShape PlacedShapeRef() => ref ShapeAt(Transform.PoseStamp());
+
+    private Rigidbody? OwnerAt(long pose, int bodiesVersion)
+    {
         if (pose == ownerAt && bodiesVersion == ownerVersion) return keptOwner;
         keptOwner = PhysicsWorld.FindOwner(this);
         ownerAt = pose;
         ownerVersion = bodiesVersion;
         return keptOwner;
+    }
+
+    private ref readonly ColliderShape ShapeAt(long pose)
+    {
+        if (pose == placedAt && placedVersion == shapeVersion) return ref placedShape;
+        placedShape = ComputeShape();
+        // A volume that is not kept is worked out afresh every time.
+        placedAt = ShapeKept ? pose : -1;
+        placedVersion = shapeVersion;
+        return ref placedShape;
     }
 
     /// <summary>Sizes that the world shape is made from call this when they change.</summary>
@@ -43,23 +71,11 @@ public abstract class Collider : Component
     /// <summary>False for volumes that read more than their transforms and their own sizes (a mesh's bounds).</summary>
     private protected virtual bool ShapeKept => true;
 
-    /// <summary>The world shape, as <see cref="ComputeShape"/> gives it, worked out again only after a change.</summary>
-    internal ColliderShape PlacedShape()
-    {
-        if (!ShapeKept) return ComputeShape();
-        long pose = Transform.PoseStamp();
-        if (pose == placedAt && placedVersion == shapeVersion) return placedShape;
-        placedShape = ComputeShape();
-        placedAt = pose;
-        placedVersion = shapeVersion;
-        return placedShape;
-    }
-
     /// <summary>Surface friction and bounce; null grips like a default material and does not bounce.</summary>
     public PhysicsMaterial? Material { get; set; }
 
     /// <summary>The world-space box around the volume, where the transform puts it now.</summary>
-    public Bounds Bounds => ComputeShape().Bounds;
+    public Bounds Bounds => PlacedShape().Bounds;
 
     /// <summary>The nearest enabled rigid body on this object or above it; null for static scenery.</summary>
     public Rigidbody? AttachedRigidbody => PhysicsWorld.FindOwner(this);
@@ -72,7 +88,7 @@ public abstract class Collider : Component
         float length = ray.Direction.Length();
         if (length < 1e-12f || !float.IsFinite(length)) return false;
         var direction = ray.Direction / length;
-        if (!ComputeShape().Raycast(ray.Origin, direction, out float distance, out var normal) || distance > maxDistance) return false;
+        if (!PlacedShape().Raycast(ray.Origin, direction, out float distance, out var normal) || distance > maxDistance) return false;
         hit = new RaycastHit { Collider = this, Point = ray.Origin + direction * distance, Normal = normal, Distance = distance };
         return true;
     }
@@ -94,7 +110,10 @@ public abstract class Collider : Component
     internal PhysicsMaterial? BuiltMaterial;
     /// <summary>What the last trigger pass saw of it: a pair of colliders neither of which has changed since keeps its answer.</summary>
     internal ColliderShape TriggerPassShape;
+    internal Bounds TriggerPassBounds;
     internal Rigidbody? TriggerPassOwner;
+    /// <summary>The trigger pass that last found it changed.</summary>
+    internal int TriggerPassChangedAt;
     internal bool TriggerPassSeen, TriggerPassWasTrigger;
 
     protected internal sealed override void OnEnable() => World.Physics.Register(this);

@@ -45,10 +45,11 @@ public sealed partial class PhysicsWorld
     // push fills it as the step begins; the trigger pass after the step then works out again only the colliders
     // whose body the step moved (and, when a moved body has children, those below it).
     private ColliderShape[] stepShapes = new ColliderShape[64];
-    private Bounds[] stepBounds = new Bounds[64];
     private Rigidbody?[] stepOwners = new Rigidbody?[64];
-    private bool[] stepChanged = new bool[64];
+    private int[] changedIndices = new int[64];
     private bool stepShapesFresh, movedWithChildren;
+    /// <summary>A collider left since the last trigger pass, so some pair may have lost a side.</summary>
+    private bool pairsMayHaveEnded;
     private int pullStamp;
     private int stamp;
 
@@ -93,8 +94,8 @@ public sealed partial class PhysicsWorld
             if (state.MaybeEarly)
             {
                 // Such bodies do not bounce, so a real touch is still a touch after the step.
-                var shapeA = a.ComputeShape().Inflated(ContactMargin);
-                var shapeB = b.ComputeShape();
+                var shapeA = a.PlacedShape().Inflated(ContactMargin);
+                var shapeB = b.PlacedShape();
                 if (!ColliderShape.Overlap(in shapeA, in shapeB)) continue;
             }
             CollectionsMarshal.GetValueRefOrNullRef(contacts, key).Touching = true;
@@ -111,6 +112,7 @@ public sealed partial class PhysicsWorld
         if (!anyTrigger && triggerPairs.Count == 0) return;
         stamp++;
 
+        int changedCount = 0;
         if (anyTrigger)
         {
             int n = colliders.Count;
@@ -118,65 +120,80 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < n; i++)
             {
                 var c = colliders[i];
+                var owner = stepOwners[i];
+                ref readonly var shape = ref stepShapes[i];
                 if (!fresh)
                 {
-                    stepShapes[i] = c.PlacedShape();
                     // With no bodies at all there is no owner to look for up the hierarchy.
-                    stepOwners[i] = bodies.Count > 0 ? c.KeptOwner(BodiesVersion) : null;
+                    shape = ref bodies.Count > 0 ? ref c.PlacedShape(BodiesVersion, out owner) : ref c.PlacedShapeRef();
                 }
-                else if (stepOwners[i] is { } owner && owner.PulledAt == pullStamp)
+                else if (owner is not null && owner.PulledAt == pullStamp)
                 {
                     // Moved by the step: a shape the body carries follows the body; anything else is worked out.
-                    stepShapes[i] = !c.IsTrigger && c.ShapeOwner == owner && c.JitterShape is not null
-                        ? c.BuiltShape.Placed(owner.SyncedPosition, owner.SyncedRotation)
-                        : c.ComputeShape();
+                    if (!c.IsTrigger && c.ShapeOwner == owner && c.JitterShape is not null)
+                        stepShapes[i] = c.BuiltShape.Placed(owner.SyncedPosition, owner.SyncedRotation);
+                    else shape = ref c.PlacedShapeRef();
                 }
                 else if (movedWithChildren && BelowMovedBody(c.Transform))
                 {
-                    stepShapes[i] = c.ComputeShape();
-                    stepOwners[i] = c.KeptOwner(BodiesVersion);
+                    shape = ref c.PlacedShape(BodiesVersion, out owner);
                 }
-                stepBounds[i] = stepShapes[i].Bounds;
-                stepChanged[i] = !c.TriggerPassSeen || c.TriggerPassWasTrigger != c.IsTrigger || c.TriggerPassOwner != stepOwners[i] ||
-                    !c.TriggerPassShape.Identical(in stepShapes[i]);
-                c.TriggerPassSeen = true;
-                c.TriggerPassWasTrigger = c.IsTrigger;
-                c.TriggerPassOwner = stepOwners[i];
-                c.TriggerPassShape = stepShapes[i];
-            }
-            for (int i = 0; i < n; i++)
-            {
-                var trigger = colliders[i];
-                if (!trigger.IsTrigger) continue;
-                var reach = stepBounds[i];
-                for (int j = 0; j < n; j++)
+                bool changed = !c.TriggerPassSeen || c.TriggerPassWasTrigger != c.IsTrigger || c.TriggerPassOwner != owner ||
+                    !c.TriggerPassShape.Identical(in shape);
+                if (changed)
                 {
-                    // Most colliders are nowhere near the trigger: the cheapest test goes first.
-                    if (j == i || !reach.Intersects(stepBounds[j])) continue;
-                    var other = colliders[j];
-                    // Two triggers make one pair, looked at from the lower index.
-                    if (other.IsTrigger && j < i) continue;
-                    // Parts of one object, or of one body, never trigger each other.
-                    if (other.GameObject == trigger.GameObject || (stepOwners[i] is { } owner && owner == stepOwners[j])) continue;
-                    // Most triggers and most of what they touch are scenery: a pair that has not changed keeps its answer.
-                    if (!stepChanged[i] && !stepChanged[j])
-                    {
-                        KeepTouching(trigger, other);
-                        continue;
-                    }
-                    if (!ColliderShape.Overlap(in stepShapes[i], in stepShapes[j])) continue;
-                    Touch(trigger, other);
+                    c.TriggerPassSeen = true;
+                    c.TriggerPassWasTrigger = c.IsTrigger;
+                    c.TriggerPassOwner = owner;
+                    c.TriggerPassShape = shape;
+                    c.TriggerPassBounds = shape.Bounds;
+                    changedIndices[changedCount++] = i;
+                }
+                c.TriggerPassChangedAt = changed ? stamp : 0;
+            }
+            // A pair of colliders neither of which has changed since the last pass keeps its answer, so only pairs
+            // with a changed side are looked at, in the order a full sweep would meet them.
+            if (changedCount > 0)
+            {
+                for (int i = 0; i < n; i++)
+                {
+                    var trigger = colliders[i];
+                    if (!trigger.IsTrigger) continue;
+                    if (trigger.TriggerPassChangedAt == stamp)
+                        for (int j = 0; j < n; j++) TestPair(i, j);
+                    else
+                        for (int k = 0; k < changedCount; k++) TestPair(i, changedIndices[k]);
                 }
             }
             Array.Clear(stepOwners, 0, n);
         }
 
+        // Pairs end only when one side changed, went away, or no trigger is left.
+        if (changedCount == 0 && anyTrigger && !pairsMayHaveEnded) return;
+        pairsMayHaveEnded = false;
         foreach (var (key, pair) in triggerPairs)
         {
-            if (pair.Stamp == stamp) continue;
+            if (pair.Stamp == stamp || (anyTrigger && Unchanged(pair.Trigger, pair.TriggerId) && Unchanged(pair.Other, pair.OtherId))) continue;
             exitCalls.Add(new ContactCall(CallKind.TriggerExit, pair.Trigger, pair.TriggerId, pair.Other, pair.OtherId));
             triggerPairs.Remove(key);
         }
+    }
+
+    private bool Unchanged(Collider c, int id) => c.PhysicsId == id && c.TriggerPassChangedAt != stamp;
+
+    /// <summary>Tests a trigger against another collider as the pass has just seen them.</summary>
+    private void TestPair(int i, int j)
+    {
+        var trigger = colliders[i];
+        var other = colliders[j];
+        // Most colliders are nowhere near the trigger: the cheapest test goes first.
+        if (j == i || !trigger.TriggerPassBounds.Intersects(other.TriggerPassBounds)) return;
+        // Two triggers make one pair, looked at from the lower index.
+        if (other.IsTrigger && j < i) return;
+        // Parts of one object, or of one body, never trigger each other.
+        if (other.GameObject == trigger.GameObject || (trigger.TriggerPassOwner is { } owner && owner == other.TriggerPassOwner)) return;
+        if (!ColliderShape.Overlap(in trigger.TriggerPassShape, in other.TriggerPassShape)) return;
+        Touch(trigger, other);
     }
 
     private void EnsureStepCapacity(int n)
@@ -184,9 +201,8 @@ public sealed partial class PhysicsWorld
         if (stepShapes.Length >= n) return;
         int size = Math.Max(n, stepShapes.Length * 2);
         stepShapes = new ColliderShape[size];
-        stepBounds = new Bounds[size];
         stepOwners = new Rigidbody?[size];
-        stepChanged = new bool[size];
+        changedIndices = new int[size];
     }
 
     /// <summary>True when an object above <paramref name="t"/> carries a body the last step moved.</summary>
@@ -205,13 +221,6 @@ public sealed partial class PhysicsWorld
     {
         int low = Math.Min(a.PhysicsId, b.PhysicsId), high = Math.Max(a.PhysicsId, b.PhysicsId);
         return ((long)low << 32) | (uint)high;
-    }
-
-    /// <summary>A pair that overlapped at the last pass and has not changed since still does.</summary>
-    private void KeepTouching(Collider trigger, Collider other)
-    {
-        ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(triggerPairs, PairKey(trigger, other));
-        if (!Unsafe.IsNullRef(ref pair)) pair.Stamp = stamp;
     }
 
     private void Touch(Collider trigger, Collider other)

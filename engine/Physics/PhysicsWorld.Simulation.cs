@@ -12,6 +12,13 @@ namespace SoleRegister.Engine;
 public sealed partial class PhysicsWorld
 {
     private JitterWorld? jitter;
+    private PairTable? pairTable;
+
+    /// <summary>Keeps Jitter2's pair table small (see <see cref="PairTable"/>); off only to compare against.</summary>
+    internal bool TrimPairTable { get; set; } = true;
+
+    /// <summary>Slots and pairs in Jitter2's broad-phase pair table.</summary>
+    internal (int Size, int Count) PairTableInfo => jitter?.DynamicTree.HashSetInfo ?? default;
     /// <summary>Which collider a Jitter2 shape stands for, by shape id.</summary>
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
     /// <summary>The thinnest solid seen so far that the simulation does not move (scenery, kinematic bodies), in our units.</summary>
@@ -23,7 +30,13 @@ public sealed partial class PhysicsWorld
         {
             PushToJitter(dt);
             ChooseSolverEffort();
-            jitter.Step(dt, multiThread: false);
+            // Nothing awake and nothing asked of Jitter2 since its last step: that step would change nothing.
+            if (poked || jitter.RigidBodies.ActiveCount > 0)
+            {
+                poked = false;
+                if (TrimPairTable) pairTable!.Trim();
+                jitter.Step(dt, multiThread: false);
+            }
             WakeAgainIfSleeping();
             PullFromJitter();
             CollectCollisions();
@@ -33,6 +46,14 @@ public sealed partial class PhysicsWorld
     }
 
     private static readonly TimeSpan RestTime = TimeSpan.FromSeconds(0.5);
+
+    /// <summary>
+    /// Something was changed on a Jitter2 body since its last step. Jitter2 holds a wake-up until its next step and
+    /// shows no sign of it before, so every change counts, even those that would leave a sleeping body asleep.
+    /// </summary>
+    private bool poked;
+
+    internal void Poke() => poked = true;
     private readonly List<RigidBody> wakeAgain = new();
 
     internal void Register(Rigidbody rb)
@@ -42,6 +63,7 @@ public sealed partial class PhysicsWorld
         var body = jitter.CreateRigidBody();
         body.Tag = rb;
         rb.Body = body;
+        poked = true;
         BodiesVersion++;
         var t = rb.Transform;
         rb.SyncedPosition = t.Position;
@@ -88,6 +110,7 @@ public sealed partial class PhysicsWorld
         body.BeginCollide -= onBeginCollide;
         body.EndCollide -= onEndCollide;
         jitter!.Remove(body);
+        poked = true;
         rb.Body = null;
         BodiesVersion++;
         rb.StoredVelocity = default;
@@ -98,6 +121,7 @@ public sealed partial class PhysicsWorld
     internal void ApplyMotionType(Rigidbody rb)
     {
         if (rb.Body is not { } body) return;
+        poked = true;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.Velocity = default;
         body.AngularVelocity = default;
@@ -118,6 +142,7 @@ public sealed partial class PhysicsWorld
         w.Gravity = JitterMath.Scaled(gravity);
         // Thin pieces need whole contact patches to lie still; see BoxContactFilter.
         w.NarrowPhaseFilter = new BoxContactFilter(w);
+        pairTable = new PairTable(w.DynamicTree);
         heaped = false;
         return w;
     }
@@ -193,7 +218,7 @@ public sealed partial class PhysicsWorld
         if (body.EnableCcd != sweep) body.EnableCcd = sweep;
     }
 
-    private static void PushPose(Rigidbody rb, float dt)
+    private void PushPose(Rigidbody rb, float dt)
     {
         var t = rb.Transform;
         var position = t.Position;
@@ -206,6 +231,7 @@ public sealed partial class PhysicsWorld
         }
         if (position == rb.SyncedPosition && rotation == rb.SyncedRotation) return;
         // The game moved a simulated body: it teleports and keeps its velocity.
+        poked = true;
         body.Position = JitterMath.Scaled(position);
         body.Orientation = JitterMath.ToJitter(rotation);
         rb.SyncedPosition = position;
@@ -220,7 +246,7 @@ public sealed partial class PhysicsWorld
     /// A kinematic body reaches its transform's pose by the end of the step with the velocity that takes it there, so
     /// Jitter2 pushes what it sweeps into; measuring from where Jitter2 has it also mops up integration drift.
     /// </summary>
-    private static void PushKinematic(Rigidbody rb, RigidBody body, Vector3 position, Quaternion rotation, float dt)
+    private void PushKinematic(Rigidbody rb, RigidBody body, Vector3 position, Quaternion rotation, float dt)
     {
         rb.SyncedPosition = position;
         rb.SyncedRotation = rotation;
@@ -233,6 +259,7 @@ public sealed partial class PhysicsWorld
 
         if (move.Length() > KinematicJumpDistance * JitterMath.Scale || angle > KinematicJumpAngle)
         {
+            poked = true;
             body.Position = target;
             body.Orientation = JitterMath.ToJitter(rotation);
             SetVelocity(body, JVector.Zero, JVector.Zero);
@@ -248,17 +275,24 @@ public sealed partial class PhysicsWorld
         SetVelocity(body, linear, angular);
     }
 
-    private static void SetVelocity(RigidBody body, JVector linear, JVector angular)
+    private void SetVelocity(RigidBody body, JVector linear, JVector angular)
     {
         // Assigning wakes a body; leave a still one asleep.
-        if (body.Velocity != linear) body.Velocity = linear;
-        if (body.AngularVelocity != angular) body.AngularVelocity = angular;
+        if (body.Velocity != linear)
+        {
+            body.Velocity = linear;
+            poked = true;
+        }
+        if (body.AngularVelocity != angular)
+        {
+            body.AngularVelocity = angular;
+            poked = true;
+        }
     }
 
     private void SyncCollider(Collider c, int index)
     {
-        var owner = c.KeptOwner(BodiesVersion);
-        var shape = c.PlacedShape();
+        ref readonly var shape = ref c.PlacedShape(BodiesVersion, out var owner);
         stepShapes[index] = shape;
         stepOwners[index] = owner;
         if (c.IsTrigger)
@@ -279,6 +313,7 @@ public sealed partial class PhysicsWorld
         {
             if (!shape.NearlyEquals(c.BuiltShape, shape.Center.Length()))
             {
+                poked = true;
                 staticBody.Position = JitterMath.Scaled(shape.Center);
                 staticBody.Orientation = JitterMath.ToJitter(shape.Rotation);
                 c.BuiltShape = shape;
@@ -294,6 +329,7 @@ public sealed partial class PhysicsWorld
         var rotation = JMatrix.CreateFromQuaternion(JitterMath.ToJitter(local.Rotation));
         var shape = new TransformedShape(CreatePrimitive(local), JitterMath.Scaled(local.Center), rotation);
         owner.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        poked = true;
         owner.MassDirty = true;
         c.JitterShape = shape;
         c.ShapeOwner = owner;
@@ -305,6 +341,7 @@ public sealed partial class PhysicsWorld
     private void BuildStatic(Collider c, in ColliderShape shape)
     {
         var body = jitter!.CreateRigidBody();
+        poked = true;
         var primitive = CreatePrimitive(shape);
         body.AddShape(primitive, MassInertiaUpdateMode.Preserve);
         body.Position = JitterMath.Scaled(shape.Center);
@@ -330,6 +367,7 @@ public sealed partial class PhysicsWorld
     private void UpdateMass(Rigidbody rb)
     {
         rb.MassDirty = false;
+        poked = true;
         var body = rb.Body!;
         body.SetMassInertia(rb.Mass);
         // A body grips with the material of its first solid collider.
@@ -417,6 +455,7 @@ public sealed partial class PhysicsWorld
     private void DropShape(Collider c)
     {
         if (c.JitterShape is not { } shape) return;
+        poked = true;
         if (c.StaticBody is { } staticBody)
         {
             WakeConnected(staticBody);
@@ -449,6 +488,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal void Wake(RigidBody body)
     {
+        poked = true;
         body.SetActivationState(true);
         if (body.IsActive) wakeAgain.Add(body);
     }
@@ -456,7 +496,11 @@ public sealed partial class PhysicsWorld
     private void WakeAgainIfSleeping()
     {
         foreach (var body in wakeAgain)
-            if (body.IsValid && !body.IsActive && body.MotionType != MotionType.Static) body.SetActivationState(true);
+            if (body.IsValid && !body.IsActive && body.MotionType != MotionType.Static)
+            {
+                body.SetActivationState(true);
+                poked = true;
+            }
         wakeAgain.Clear();
     }
 

@@ -55,6 +55,7 @@ public sealed partial class PhysicsWorld
         {
             gravity = value;
             if (jitter is not null) jitter.Gravity = JitterMath.Scaled(value);
+            poked = true;
         }
     }
 
@@ -77,7 +78,7 @@ public sealed partial class PhysicsWorld
         {
             var c = colliders[i];
             if (!Accepts(c, layerMask, hitTriggers)) continue;
-            if (!c.ComputeShape().Raycast(ray.Origin, direction, out float distance, out var normal)) continue;
+            if (!c.PlacedShape().Raycast(ray.Origin, direction, out float distance, out var normal)) continue;
             if (distance > best || (found && distance == best)) continue;
             best = distance;
             found = true;
@@ -104,7 +105,7 @@ public sealed partial class PhysicsWorld
         {
             var c = colliders[i];
             if (!Accepts(c, layerMask, hitTriggers)) continue;
-            if (!c.ComputeShape().Raycast(ray.Origin, direction, out float distance, out var normal) || distance > maxDistance) continue;
+            if (!c.PlacedShape().Raycast(ray.Origin, direction, out float distance, out var normal) || distance > maxDistance) continue;
             results.Add(new RaycastHit { Collider = c, Point = ray.Origin + direction * distance, Normal = normal, Distance = distance });
         }
         // Insertion sort keeps equal distances in registration order and allocates nothing.
@@ -152,7 +153,7 @@ public sealed partial class PhysicsWorld
         {
             var c = colliders[i];
             if (!Accepts(c, layerMask, hitTriggers)) continue;
-            var shape = c.ComputeShape();
+            var shape = c.PlacedShape();
             if (queryBounds.Intersects(shape.Bounds) && ColliderShape.Overlap(in query, in shape)) results.Add(c);
         }
         return results.Count;
@@ -227,6 +228,7 @@ public sealed partial class PhysicsWorld
         DropShape(c);
         colliders.Remove(c);
         c.PhysicsId = 0;
+        pairsMayHaveEnded = true;
     }
 
     /// <summary>The nearest enabled rigid body on the collider's object or above it.</summary>
@@ -263,5 +265,6 @@ public sealed partial class PhysicsWorld
         thinnestObstacle = float.PositiveInfinity;
         jitter?.Dispose();
         jitter = null;
+        pairTable = null;
     }
 }

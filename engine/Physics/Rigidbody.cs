@@ -68,7 +68,11 @@ public sealed class Rigidbody : Component
         set
         {
             useGravity = value;
-            if (Body is { } b) b.AffectedByGravity = value;
+            if (Body is { } b)
+            {
+                b.AffectedByGravity = value;
+                World.Physics.Poke();
+            }
         }
     }
 
@@ -92,7 +96,11 @@ public sealed class Rigidbody : Component
         set
         {
             freezeRotation = value;
-            if (Body is { } b) b.AllowedMotion = value ? Jitter2.Dynamics.MotionAxes.Linear : Jitter2.Dynamics.MotionAxes.All;
+            if (Body is { } b)
+            {
+                b.AllowedMotion = value ? Jitter2.Dynamics.MotionAxes.Linear : Jitter2.Dynamics.MotionAxes.All;
+                World.Physics.Poke();
+            }
         }
     }
 
@@ -189,6 +197,7 @@ public sealed class Rigidbody : Component
             b.Velocity = default;
             b.AngularVelocity = default;
             b.SetActivationState(false);
+            World.Physics.Poke();
         }
     }
 
@@ -238,6 +247,7 @@ public sealed class Rigidbody : Component
         if (Body is not { } b) return;
         float dt = World.Time.FixedDeltaTime;
         b.Damping = (DampingPerStep(drag, dt), DampingPerStep(angularDrag, dt));
+        World.Physics.Poke();
     }
 
     // Jitter2 takes off a fraction of the velocity per step; drag is a rate per second.

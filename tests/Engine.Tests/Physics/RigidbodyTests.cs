@@ -465,6 +465,68 @@ public class RigidbodyTests
         Assert.True(falling.Transform.Position.Y < 2.8f);
     }
 
+    public enum Disturbance { Teleport, Kick, SetVelocity, FloorSwitchedOff, FloorMovedAway, KinematicSweepsIn, MadeKinematicAndMoved }
+
+    // Once everything sleeps the simulation stands still; whatever the game does next must still reach the bodies.
+    [Theory]
+    [InlineData(Disturbance.Teleport)]
+    [InlineData(Disturbance.Kick)]
+    [InlineData(Disturbance.SetVelocity)]
+    [InlineData(Disturbance.FloorSwitchedOff)]
+    [InlineData(Disturbance.FloorMovedAway)]
+    [InlineData(Disturbance.KinematicSweepsIn)]
+    [InlineData(Disturbance.MadeKinematicAndMoved)]
+    public void ASceneAtRestWakesToWhateverDisturbsIt(Disturbance disturbance)
+    {
+        using var w = Worlds.Create(out _);
+        Rigidbody crate = null!, pusher = null!;
+        GameObject floor = null!;
+        w.BuildScene(world =>
+        {
+            floor = Floor(world);
+            crate = Body(Box(world, "Crate", new(0f, 0.2f, 0f), new Vector3(0.4f)));
+            pusher = Body(Box(world, "Pusher", new(-0.8f, 0.2f, 0f), new Vector3(0.4f)));
+            pusher.IsKinematic = true;
+        });
+        w.Seconds(3f);
+        Assert.True(crate.IsSleeping);
+        var rest = crate.Transform.Position;
+        w.Seconds(1f);
+        Assert.Equal(rest, crate.Transform.Position);
+
+        switch (disturbance)
+        {
+            case Disturbance.Teleport: crate.Transform.Position = new Vector3(0f, 1f, 0f); break;
+            case Disturbance.Kick: crate.AddForce(new Vector3(0f, 3f, 0f), ForceMode.VelocityChange); break;
+            case Disturbance.SetVelocity: crate.Velocity = new Vector3(0f, 3f, 0f); break;
+            case Disturbance.FloorSwitchedOff: floor.GetComponent<BoxCollider>()!.Enabled = false; break;
+            case Disturbance.FloorMovedAway: floor.Transform.Position = new Vector3(0f, -3f, 0f); break;
+            case Disturbance.MadeKinematicAndMoved:
+                crate.IsKinematic = true;
+                crate.Transform.Position = new Vector3(0f, 1f, 0f);
+                break;
+        }
+        float peak = rest.Y, low = rest.Y, farthest = rest.X;
+        for (int i = 0; i < 25; i++)
+        {
+            // The kinematic pusher slides 2 m/s along the floor into the crate and past where it was.
+            if (disturbance == Disturbance.KinematicSweepsIn) pusher.Transform.Position += new Vector3(0.04f, 0f, 0f);
+            w.FixedStep();
+            var p = crate.Transform.Position;
+            (peak, low, farthest) = (MathF.Max(peak, p.Y), MathF.Min(low, p.Y), MathF.Max(farthest, p.X));
+        }
+
+        var at = crate.Transform.Position;
+        switch (disturbance)
+        {
+            case Disturbance.Teleport: Assert.True(at.Y < 0.95f, $"still at {at}"); break;
+            case Disturbance.Kick or Disturbance.SetVelocity: Assert.True(peak > 0.4f, $"peaked at {peak}"); break;
+            case Disturbance.FloorSwitchedOff or Disturbance.FloorMovedAway: Assert.True(low < 0f, $"lowest {low}"); break;
+            case Disturbance.KinematicSweepsIn: Assert.True(farthest > 0.3f, $"pushed only to x = {farthest}"); break;
+            case Disturbance.MadeKinematicAndMoved: Assert.Equal(new Vector3(0f, 1f, 0f), at); break;
+        }
+    }
+
     [Fact]
     public void DestroyingTheBodyLeavesItsColliderAsStaticScenery()
     {

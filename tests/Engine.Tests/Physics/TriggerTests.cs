@@ -313,4 +313,53 @@ public class TriggerTests
         s.World.Seconds(0.1f);
         Assert.Equal(["enter Mover", "exit Mover"], s.SensorLog.Calls);
     }
+
+    public enum Traffic { ThirdColliderMoves, SecondTriggerMoves, OtherLeaves, TriggerLeaves }
+
+    /// <summary>
+    /// A pair that has not changed keeps its answer while the rest of the scene moves around it, and a pair whose one
+    /// side moves off is looked at again from either side.
+    /// </summary>
+    [Theory]
+    [InlineData(Traffic.ThirdColliderMoves, new[] { "enter Mover" })]
+    [InlineData(Traffic.SecondTriggerMoves, new[] { "enter Mover" })]
+    [InlineData(Traffic.OtherLeaves, new[] { "enter Mover", "exit Mover" })]
+    [InlineData(Traffic.TriggerLeaves, new[] { "enter Mover", "exit Mover" })]
+    public void AStillPairKeepsItsAnswerWhileOthersMove(Traffic traffic, string[] expected)
+    {
+        using var w = Worlds.Create(out _);
+        GameObject sensor = null!, mover = null!, passer = null!;
+        ContactLog sensorLog = null!, passerLog = null!;
+        w.BuildScene(world =>
+        {
+            sensor = Box(world, "Sensor", Vector3.Zero, Vector3.One, trigger: true);
+            sensorLog = sensor.AddComponent<ContactLog>();
+            mover = Box(world, "Mover", Vector3.Zero, new Vector3(0.2f));
+            passer = Box(world, "Passer", new(-4f, 0f, 0f), new Vector3(0.2f), trigger: traffic == Traffic.SecondTriggerMoves);
+            passerLog = passer.AddComponent<ContactLog>();
+            // Another trigger with the mover inside it too, so the mover has more than one pair to keep.
+            Box(world, "Other", new(0f, 0.05f, 0f), new Vector3(0.5f), trigger: true);
+        });
+        w.FixedStep();
+
+        for (int step = 0; step < 20; step++)
+        {
+            float t = step / 19f;
+            switch (traffic)
+            {
+                case Traffic.ThirdColliderMoves:
+                case Traffic.SecondTriggerMoves:
+                    // Sweeps past both, through the sensor but never through the still mover.
+                    passer.Transform.Position = new Vector3(-4f + 8f * t, 0.45f, 0f);
+                    break;
+                case Traffic.OtherLeaves: mover.Transform.Position = new Vector3(0f, 0f, 3f * t); break;
+                case Traffic.TriggerLeaves: sensor.Transform.Position = new Vector3(0f, 0f, 3f * t); break;
+            }
+            w.FixedStep();
+        }
+
+        Assert.Equal(expected, sensorLog.Calls.Where(c => c.EndsWith("Mover")));
+        string[] passed = traffic is Traffic.ThirdColliderMoves or Traffic.SecondTriggerMoves ? ["enter Sensor", "exit Sensor"] : [];
+        Assert.Equal(passed, passerLog.Calls);
+    }
 }
