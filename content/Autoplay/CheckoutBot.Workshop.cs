@@ -170,50 +170,109 @@ public sealed partial class CheckoutBot
     public static (int Shoe, int Row)? ShelfPlan(IReadOnlyList<SwitchShoesEditor> rows, IReadOnlyList<DragSortShoe> shoes)
     {
         int n = shoes.Count;
-        var names = shoes.Select(s => s.Name).ToArray();
-        var xs = shoes.Select(s => s.startLocalPosition.X).ToArray();
-        var rowOf = shoes.Select(s => rows.ToList().FindIndex(r => r.Transform == s.Transform.Parent)).ToArray();
-        var locked = shoes.Select(s => !s.canDrag).ToArray();
-        var wanted = names.Distinct().ToList();
-        var matched = wanted.Where(w => Enumerable.Range(0, n).Count(i => names[i] == w && locked[i]) >= 2).ToHashSet();
+        var names = new string[n];
+        var xs = new float[n];
+        var rowOf = new int[n];
+        var locked = new bool[n];
+        for (int i = 0; i < n; i++)
+        {
+            var shoe = shoes[i];
+            names[i] = shoe.Name;
+            xs[i] = shoe.startLocalPosition.X;
+            rowOf[i] = -1;
+            for (int r = 0; r < rows.Count; r++)
+            {
+                if (rows[r].Transform == shoe.Transform.Parent)
+                {
+                    rowOf[i] = r;
+                    break;
+                }
+            }
+            locked[i] = !shoe.canDrag;
+        }
+        return ShelfPlan(names, xs, rowOf, locked, rows.Count);
+    }
 
-        var start = (Rows: rowOf, Locked: locked, Matched: matched);
-        var queue = new Queue<((int[] Rows, bool[] Locked, HashSet<string> Matched) State, (int, int)? First)>();
+    /// <summary>
+    /// The first move of a shortest way to match every pair, breadth first: shoe <c>i</c> is named
+    /// <paramref name="names"/>[i], stands at <paramref name="xs"/>[i] along its row <paramref name="rowOf"/>[i] (−1 for
+    /// none) and cannot move once <paramref name="locked"/>; two shoes of one name alone on a row lock together.
+    /// Null when every pair already matches or no way is found within 20,000 arrangements.
+    /// </summary>
+    public static (int Shoe, int Row)? ShelfPlan(string[] names, float[] xs, int[] rowOf, bool[] locked, int rowCount)
+    {
+        int n = names.Length;
+        var wanted = new HashSet<string>(names);
+        var matched = new HashSet<string>();
+        foreach (var w in wanted)
+        {
+            int pairs = 0;
+            for (int i = 0; i < n; i++)
+                if (names[i] == w && locked[i]) pairs++;
+            if (pairs >= 2) matched.Add(w);
+        }
+
+        // Arrangements are told apart by every shoe's row and lock; a state's set of matched names is never changed
+        // once queued, so moves that match nothing new share their parent's.
+        var queue = new Queue<(int[] Rows, bool[] Locked, HashSet<string> Matched, (int, int)? First)>();
         var seen = new HashSet<string>();
-        queue.Enqueue((start, null));
-        seen.Add(Key(start.Rows, start.Locked));
+        var key = new char[2 * n];
+        queue.Enqueue(((int[])rowOf.Clone(), (bool[])locked.Clone(), matched, null));
+        seen.Add(Key(rowOf, locked, key));
         while (queue.Count > 0 && seen.Count < 20000)
         {
-            var (state, first) = queue.Dequeue();
-            if (state.Matched.Count == wanted.Count)
+            var (stateRows, stateLocked, stateMatched, first) = queue.Dequeue();
+            if (stateMatched.Count == wanted.Count)
                 return first;
             for (int s = 0; s < n; s++)
             {
-                if (state.Locked[s])
+                if (stateLocked[s])
                     continue;
-                for (int r = 0; r < rows.Count; r++)
+                for (int r = 0; r < rowCount; r++)
                 {
-                    if (r == state.Rows[s] || Enumerable.Range(0, n).Any(o => state.Rows[o] == r && MathF.Abs(xs[o] - xs[s]) < 1e-4f))
+                    if (r == stateRows[s] || Occupied(stateRows, xs, r, xs[s]))
                         continue;
-                    var nextRows = (int[])state.Rows.Clone();
-                    var nextLocked = (bool[])state.Locked.Clone();
-                    var nextMatched = new HashSet<string>(state.Matched);
+                    var nextRows = (int[])stateRows.Clone();
                     nextRows[s] = r;
-                    var on = Enumerable.Range(0, n).Where(o => nextRows[o] == r).ToList();
-                    if (on.Count == 2 && names[on[0]] == names[on[1]])
+                    int a = -1, b = -1, on = 0;
+                    for (int o = 0; o < n; o++)
                     {
-                        nextLocked[on[0]] = nextLocked[on[1]] = true;
-                        nextMatched.Add(names[on[0]]);
+                        if (nextRows[o] != r) continue;
+                        if (on == 0) a = o; else if (on == 1) b = o;
+                        on++;
                     }
-                    string key = Key(nextRows, nextLocked);
-                    if (seen.Add(key))
-                        queue.Enqueue(((nextRows, nextLocked, nextMatched), first ?? (s, r)));
+                    var nextLocked = stateLocked;
+                    var nextMatched = stateMatched;
+                    if (on == 2 && names[a] == names[b])
+                    {
+                        nextLocked = (bool[])stateLocked.Clone();
+                        nextLocked[a] = nextLocked[b] = true;
+                        if (!stateMatched.Contains(names[a]))
+                            nextMatched = new HashSet<string>(stateMatched) { names[a] };
+                    }
+                    if (seen.Add(Key(nextRows, nextLocked, key)))
+                        queue.Enqueue((nextRows, nextLocked, nextMatched, first ?? (s, r)));
                 }
             }
         }
         return null;
 
-        static string Key(int[] rows, bool[] locked) => string.Join(",", rows) + "|" + string.Join("", locked.Select(l => l ? '1' : '0'));
+        static bool Occupied(int[] rows, float[] xs, int row, float x)
+        {
+            for (int o = 0; o < rows.Length; o++)
+                if (rows[o] == row && MathF.Abs(xs[o] - x) < 1e-4f) return true;
+            return false;
+        }
+
+        static string Key(int[] rows, bool[] locked, char[] scratch)
+        {
+            for (int i = 0; i < rows.Length; i++)
+            {
+                scratch[2 * i] = (char)(rows[i] + 1);
+                scratch[2 * i + 1] = locked[i] ? '1' : '0';
+            }
+            return new string(scratch, 0, 2 * rows.Length);
+        }
     }
 
     // --- the VIP workshop ---

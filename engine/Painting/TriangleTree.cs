@@ -60,14 +60,45 @@ internal sealed class TriangleTree
         int axis = size.X >= size.Y && size.X >= size.Z ? 0 : size.Y >= size.Z ? 1 : 2;
         for (int i = first; i < first + count; i++)
             keys[i] = centres[order[i]][axis];
-        keys.AsSpan(first, count).Sort(order.AsSpan(first, count));
+        int half = count / 2;
+        SplitAt(keys, first, first + count, first + half);
         int left = used;
         used += 2;
         nodes[at].First = left;
         nodes[at].Count = 0;
-        int half = count / 2;
         Build(left, first, half, centres, lows, highs, keys);
         Build(left + 1, first + half, count - half, centres, lows, highs, keys);
+    }
+
+    // Puts the triangles with the smallest keys before split and the rest after it, in no further order: a ray finds
+    // the same nearest hit however the halves are ordered, so a full sort would be work thrown away.
+    private void SplitAt(float[] keys, int lo, int hi, int split)
+    {
+        while (hi - lo > 8)
+        {
+            float a = keys[lo], b = keys[lo + (hi - lo) / 2], c = keys[hi - 1];
+            float pivot = a < b ? (b < c ? b : a < c ? c : a) : (a < c ? a : b < c ? c : b);
+            int i = lo, j = hi - 1;
+            while (i <= j)
+            {
+                while (keys[i] < pivot) i++;
+                while (keys[j] > pivot) j--;
+                if (i <= j) Swap(keys, i++, j--);
+            }
+            // [lo, j] holds keys up to the pivot, [i, hi) keys from it, and any between equal it.
+            if (split <= j) hi = j + 1;
+            else if (split >= i) lo = i;
+            else return;
+        }
+        for (int i = lo + 1; i < hi; i++)
+            for (int j = i; j > lo && keys[j - 1] > keys[j]; j--)
+                Swap(keys, j - 1, j);
+    }
+
+    private void Swap(float[] keys, int i, int j)
+    {
+        (keys[i], keys[j]) = (keys[j], keys[i]);
+        (order[i], order[j]) = (order[j], order[i]);
     }
 
     /// <summary>The nearest <c>t</c> below <paramref name="maxT"/> at which <c>o + t·d</c> meets a triangle.</summary>

@@ -4,7 +4,7 @@ namespace SoleRegister.Engine.Tests.Painting;
 
 public class TriangleTreeTests
 {
-    public static TheoryData<string> Shapes => new() { "Sphere", "Capsule", "Cylinder", "Cube", "Grid" };
+    public static TheoryData<string> Shapes => new() { "Sphere", "Capsule", "Cylinder", "Cube", "Grid", "Stack" };
 
     private static Mesh Shape(string name) => name switch
     {
@@ -12,8 +12,25 @@ public class TriangleTreeTests
         "Capsule" => Mesh.Capsule,
         "Cylinder" => Mesh.Cylinder,
         "Cube" => Mesh.Cube,
+        "Stack" => Stack(),
         _ => PaintingTests.Grid(31, 0.03f),
     };
+
+    // Forty sphere copies on one spot and a few apart: long runs of equal centres for the grouping to split.
+    private static Mesh Stack()
+    {
+        var sphere = Mesh.Sphere;
+        var vertices = new List<Vector3>();
+        var indices = new List<int>();
+        for (int copy = 0; copy < 44; copy++)
+        {
+            var shift = copy < 40 ? Vector3.Zero : new Vector3(0.3f * (copy - 41), 0.2f, 0f);
+            int first = vertices.Count;
+            foreach (var v in sphere.Vertices) vertices.Add(v * 0.8f + shift);
+            foreach (int i in sphere.Indices) indices.Add(first + i);
+        }
+        return Mesh.Create(vertices, null, indices, name: "Stack");
+    }
 
     private static bool EveryTriangle(Mesh mesh, Vector3 o, Vector3 d, float maxT, out float best)
     {

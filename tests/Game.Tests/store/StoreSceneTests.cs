@@ -248,4 +248,23 @@ public class StoreSceneTests
             Assert.All(plan.Zip(onHand), p => Assert.InRange(p.First, 0, p.Second));
         }
     }
+    // A shoe may join a row only where no shoe stands at its x; two shoes of one name alone on a row lock as a pair.
+    [Theory]
+    // The b pair is locked on row 2; either a can join the other in one move, and the first shoe's move is found first.
+    [InlineData(new[] { "a", "a", "b", "b" }, new[] { 0, 1, 2, 2 }, new[] { false, false, true, true }, new[] { 0f, 1f, 0f, 1f }, 3, 0, 1)]
+    // Rows 0 and 1 each hold an a and a b with the spots crossed: three moves through the empty row 2, the first a first.
+    [InlineData(new[] { "a", "b", "a", "b" }, new[] { 0, 0, 1, 1 }, new[] { false, false, false, false }, new[] { 0f, 1f, 1f, 0f }, 3, 0, 2)]
+    // The same without a spare row: every move is blocked.
+    [InlineData(new[] { "a", "b", "a", "b" }, new[] { 0, 0, 1, 1 }, new[] { false, false, false, false }, new[] { 0f, 1f, 1f, 0f }, 2, -1, -1)]
+    // Both pairs already locked: nothing to do.
+    [InlineData(new[] { "a", "a", "b", "b" }, new[] { 0, 0, 1, 1 }, new[] { true, true, true, true }, new[] { 0f, 1f, 0f, 1f }, 2, -1, -1)]
+    // Two shoes at the same x can never share a row.
+    [InlineData(new[] { "b", "b" }, new[] { 0, 1 }, new[] { false, false }, new[] { 0f, 0f }, 2, -1, -1)]
+    public void The_bots_shelf_plan_takes_the_first_move_of_a_shortest_way(string[] names, int[] rows, bool[] locked, float[] xs,
+        int rowCount, int shoe, int row)
+    {
+        var plan = CheckoutBot.ShelfPlan(names, xs, rows, locked, rowCount);
+
+        Assert.Equal(shoe < 0 ? null : (shoe, row), plan);
+    }
 }
