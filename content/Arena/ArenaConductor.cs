@@ -38,6 +38,8 @@ public sealed class ArenaConductor : Component
     public OfferMoney? offer;
     public UiText? rateLabel;
     public GameObject? skinUnlockedPanel;
+    /// <summary>Which set of arms is out; the hands show gloves just put on.</summary>
+    public ArmsStage? armsStage;
 
     public UiButton? drinkButton;
     /// <summary>Shown by the offer two seconds after the claim: the sign to open the map.</summary>
@@ -124,12 +126,13 @@ public sealed class ArenaConductor : Component
     /// <summary>Seconds after the reward panel opens before the strip toward the next skin shows.</summary>
     public const float SkinProgressDelay = 0.5f;
 
-    /// <summary>The skin-unlocked panel's button: the new gloves go on, then the map.</summary>
+    /// <summary>The skin-unlocked panel's button: the new gloves go on, then the map, where the hands show them.</summary>
     public void WearUnlockedSkin()
     {
         if (step != Step.Won || unlocker is null) return;
         Screens.SkinUnlockPanels.WearNewest(unlocker);
         OpenMap();
+        armsStage?.LookAtNewGloves(AnimationArms.LookTriggers[0]);
     }
 
     /// <summary>Leaves the skin-unlocked panel for the map.</summary>

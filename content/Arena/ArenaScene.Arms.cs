@@ -110,6 +110,7 @@ public static partial class ArenaScene
             armsStage.arenaMount = armsMount.Transform;
             armsStage.leftHand = stagedArms.Left.Animator;
             armsStage.rightHand = stagedArms.Right.Animator;
+            conductor.armsStage = armsStage;
 
             // On the always-present manager, not the arms: the gloves are chosen on the map, where the arms are hidden.
             var skins = panelsManager.GameObject.AddComponent<SkinsManager>();

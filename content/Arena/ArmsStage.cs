@@ -29,6 +29,13 @@ public sealed class ArmsStage : Component
 
     protected override void Update()
     {
+        // The map hides the level and the rig as it opens; a look started before that would be cut off unseen.
+        if (pendingLook is { } look && levelRoot is not { ActiveSelf: true })
+        {
+            pendingLook = null;
+            StartLook(look);
+            return;
+        }
         switch (step)
         {
             case Step.Fighting when PanelOpen:
@@ -59,6 +66,33 @@ public sealed class ArmsStage : Component
         step = Step.Ready;
         arenaMount?.GameObject.SetActive(true);
         switcher.EnableAnimationArms();
+    }
+
+    /// <summary>
+    /// New gloves were put on from the panel that announced them, which has closed: nothing covers the view, so once
+    /// the map is up the staged hands rise and show them, as they do a glove chosen on the gloves panel.
+    /// </summary>
+    public void LookAtNewGloves(string trigger)
+    {
+        if (switcher is null || step == Step.Lab || leftHand is null || rightHand is null) return;
+        pendingLook = trigger;
+    }
+
+    private string? pendingLook;
+
+    private void StartLook(string trigger)
+    {
+        if (switcher is null || step == Step.Lab || leftHand is null || rightHand is null) return;
+        ReadyForLook();
+        // Looking at once: the look's opening cue finds nothing to wait for, and only its end brings the fighting arms back.
+        step = Step.Looking;
+        HoldLook(false);
+        foreach (var hand in new[] { leftHand, rightHand })
+        {
+            hand.SetTrigger(trigger);
+            hand.GetComponent<AnimationFlag>()?.Set_CanPlayAnim(false);
+        }
+        switcher.ShowArms();
     }
 
     /// <summary>Cue from the hands' looking clips as they begin: behind the open panel the look would go unseen, so the

@@ -113,6 +113,7 @@ public sealed class LevelBot
                 int earned = conductor.offer?.GetOfferedMoneyAmount() ?? 0;
                 TakeShot("reward-panel");
                 TapButton(Find("Claim"));
+                bool wore = false;
                 while (Running && conductor.step != ArenaConductor.Step.Map)
                 {
                     if (Find("SkinUnlockedPanel") is not null)
@@ -120,9 +121,11 @@ public sealed class LevelBot
                         Wait(0.4f);
                         TakeShot("skin-unlocked");
                         TapButton(Find("Wear"));
+                        wore = true;
                     }
                     Step();
                 }
+                if (wore && Wants("new-gloves-look")) { Wait(0.8f); TakeShot("new-gloves-look"); }
                 Wait(0.5f);
                 if (SpendsWallet) SpendWallet();
                 return new LevelResult(number, hits, earned, stamina, true);

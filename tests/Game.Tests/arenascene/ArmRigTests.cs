@@ -1,6 +1,7 @@
 using System.Numerics;
 using SoleRegister.Content.Arena;
 using SoleRegister.Content.Arena.Screens;
+using SoleRegister.Content.Autoplay;
 using SoleRegister.Engine;
 
 namespace SoleRegister.Game.Tests.ArenaScenes;
@@ -143,6 +144,38 @@ public sealed class ArmRigTests
         Assert.False(mount.ActiveSelf);
         Assert.True(AnimationFlag.Instance_Left!.canPlayAnim && AnimationFlag.Instance_Right!.canPlayAnim);
 
+        PlayTheLevelAndPunch(rig);
+        Assert.Empty(rig.Complaints);
+    }
+
+    [Fact]
+    public void New_gloves_worn_from_the_panel_that_announces_them_are_shown_by_the_staged_hands_on_the_map_then_the_fighting_arms_come_back()
+    {
+        using var rig = new ArenaSceneRig();
+        int worn = rig.Prefs.GetInt(PrefKeys.SelectedSkinIndex, 0);
+        // The first level unlocks new gloves; the bot presses WEAR THEM as a player would, and is on the map soon after.
+        Assert.True(rig.Bot.PlayAttempt(LevelBot.AttemptFrameBudget)!.Value.Won);
+        Assert.NotEqual(worn, rig.Prefs.GetInt(PrefKeys.SelectedSkinIndex, 0));
+        Assert.Equal(ArenaConductor.Step.Map, rig.Conductor!.step);
+        Watch(rig);
+        var mount = Switcher.Transform.Parent!.GameObject;
+        var skins = SkinsManager.Instance!;
+
+        // On the map, under the camera, the staged hands wear the new gloves and show them.
+        Assert.Equal(ArmsStage.Step.Looking, Stage(rig).step);
+        Assert.True(mount.ActiveSelf && Switcher.animationArms!.ActiveInHierarchy);
+        Assert.Equal(Vector3.Zero, Switcher.Transform.LocalPosition);
+        foreach (var (hand, worn3d) in new[] { ("AnimHand_Left", skins.skinsAnimLeft), ("AnimHand_Right", skins.skinsAnimRight) })
+        {
+            var animator = Switcher.animationArms!.Transform.Find(hand)!.GameObject.GetComponent<Animator>()!;
+            Assert.Contains(animator.CurrentStateName, AnimationArms.LookTriggers);
+            Assert.True(worn3d[skins.currentSkinIndex]!.ActiveInHierarchy);
+        }
+
+        rig.Driver.RunFor(AnimationArms.LookLength);
+        AssertFightingArmsOut();
+        Assert.False(mount.ActiveSelf);
+        Assert.True(AnimationFlag.Instance_Left!.canPlayAnim && AnimationFlag.Instance_Right!.canPlayAnim);
         PlayTheLevelAndPunch(rig);
         Assert.Empty(rig.Complaints);
     }
