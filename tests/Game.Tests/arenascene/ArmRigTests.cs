@@ -53,6 +53,18 @@ public sealed class ArmRigTests
         AssertAPunchLands(rig);
     }
 
+    /// <summary>The look plays out: the fighting arms come back, the staged set goes away with the mount on the map, and
+    /// the next level's punches land.</summary>
+    private void AssertTheLookEndsAndTheArmsFightAgain(ArenaSceneRig rig, GameObject mount)
+    {
+        rig.Driver.RunFor(AnimationArms.LookLength);
+        AssertFightingArmsOut();
+        Assert.False(mount.ActiveSelf);
+        Assert.True(AnimationFlag.Instance_Left!.canPlayAnim && AnimationFlag.Instance_Right!.canPlayAnim);
+        PlayTheLevelAndPunch(rig);
+        Assert.Empty(rig.Complaints);
+    }
+
     private static void Press(ArenaSceneRig rig, GameObject button) => rig.Driver.TapScreen(UiRect.Of(button).ScreenRect.Center);
 
     private static GameObject? ActiveButton(ArenaSceneRig rig, string name) => rig.World.Find(name) is { ActiveInHierarchy: true } go ? go : null;
@@ -139,13 +151,7 @@ public sealed class ArmRigTests
             Assert.True(Vector3.Dot(facing, Vector3.Normalize(eye - fist.Position)) > 0.8f, $"{hand}'s glove does not face the eye");
         }
 
-        rig.Driver.RunFor(AnimationArms.LookLength);
-        AssertFightingArmsOut();
-        Assert.False(mount.ActiveSelf);
-        Assert.True(AnimationFlag.Instance_Left!.canPlayAnim && AnimationFlag.Instance_Right!.canPlayAnim);
-
-        PlayTheLevelAndPunch(rig);
-        Assert.Empty(rig.Complaints);
+        AssertTheLookEndsAndTheArmsFightAgain(rig, mount);
     }
 
     [Fact]
@@ -172,12 +178,7 @@ public sealed class ArmRigTests
             Assert.True(worn3d[skins.currentSkinIndex]!.ActiveInHierarchy);
         }
 
-        rig.Driver.RunFor(AnimationArms.LookLength);
-        AssertFightingArmsOut();
-        Assert.False(mount.ActiveSelf);
-        Assert.True(AnimationFlag.Instance_Left!.canPlayAnim && AnimationFlag.Instance_Right!.canPlayAnim);
-        PlayTheLevelAndPunch(rig);
-        Assert.Empty(rig.Complaints);
+        AssertTheLookEndsAndTheArmsFightAgain(rig, mount);
     }
 
     [Fact]
