@@ -92,7 +92,7 @@ internal sealed class GpuMeshes : IDisposable
 internal sealed class GpuTextures : IDisposable
 {
     private readonly Dictionary<string, Texture2D> loaded = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Sliced> sliced = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (Texture2D Texture, Sliced Slice, bool Loaded)> sliced = new(StringComparer.Ordinal);
     private readonly HashSet<string> missing = new(StringComparer.Ordinal);
     private readonly Engine.Logger logger;
 
@@ -120,16 +120,22 @@ internal sealed class GpuTextures : IDisposable
         slice = null;
         if (id is null) return false;
         if (loaded.TryGetValue(id, out texture)) return true;
-        if (sliced.TryGetValue(id, out slice)) return TryGet(slice.Slice.Source, out texture, out _);
+        // A sliced picture is drawn every frame: its source's texture is kept with it, one look-up.
+        if (sliced.TryGetValue(id, out var kept))
+        {
+            (texture, slice) = (kept.Texture, kept.Slice);
+            return kept.Loaded;
+        }
         texture = White;
         if (missing.Contains(id)) return false;
         if (Engine.Pictures.TryGet(id, out var from) && from.Slice is { } cut)
         {
+            bool sourceLoaded = TryGet(cut.Source, out texture, out _);
             slice = new Sliced(cut, new Vector2(from.Width, from.Height));
-            sliced.Add(id, slice);
-            return TryGet(cut.Source, out texture, out _);
+            sliced.Add(id, (texture, slice, sourceLoaded));
+            return sourceLoaded;
         }
-        if (!Engine.Pictures.TryGet(id, out var picture) || !TryLoad(picture, out texture))
+        if (from is not { } picture || !TryLoad(picture, out texture))
         {
             logger.Warn($"The picture '{id}' is not registered or could not be loaded; drawing a plain colour instead.");
             missing.Add(id);
