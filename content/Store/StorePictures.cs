@@ -29,7 +29,7 @@ public static partial class StorePictures
     /// <summary>Registers every picture once per process; later calls do nothing.</summary>
     public static void Register()
     {
-        Add(Pill, 256, 96, (x, y) => Alpha(RoundedRect(x, y, 256, 96, 46f)));
+        Add(Pill, 256, 96, (x, y) => Alpha(RoundedAlpha(x, y, 256, 96, 46f)));
         Add(Circle, 128, 128, (x, y) => Alpha(Disc(x, y, 64f, 64f, 62f)));
         Add(Ring, 128, 128, (x, y) => Alpha(MathF.Min(Disc(x, y, 64f, 64f, 62f), 1f - Disc(x, y, 64f, 64f, 48f))));
         Add(Hand, 128, 128, HandPixel);
@@ -69,8 +69,6 @@ public static partial class StorePictures
         return id;
     }
 
-    /// <summary>How much of pixel (<paramref name="x"/>, <paramref name="y"/>) a <paramref name="w"/>×<paramref name="h"/> rectangle with corners of radius <paramref name="r"/> covers.</summary>
-    public static float RoundedAlpha(int x, int y, float w, float h, float r) => RoundedRect(x, y, w, h, r);
 
     private static void Add(string id, int w, int h, Func<int, int, Color> pixel)
     {
@@ -95,7 +93,8 @@ public static partial class StorePictures
 
     // --- shapes: coverage from 0 to 1 with a one-pixel soft edge ---
 
-    private static float RoundedRect(int x, int y, float w, float h, float r)
+    /// <summary>How much of pixel (<paramref name="x"/>, <paramref name="y"/>) a <paramref name="w"/>×<paramref name="h"/> rectangle with corners of radius <paramref name="r"/> covers.</summary>
+    public static float RoundedAlpha(int x, int y, float w, float h, float r)
     {
         float px = x + 0.5f, py = y + 0.5f;
         float cx = Math.Clamp(px, r, w - r), cy = Math.Clamp(py, r, h - r);
@@ -196,7 +195,7 @@ public static partial class StorePictures
     {
         var paper = new Color(0.55f, 0.8f, 0.53f);
         var ink = new Color(0.22f, 0.45f, 0.25f);
-        var c = Over(Color.Clear, paper, RoundedRect(x, y, 128, 80, 10f));
+        var c = Over(Color.Clear, paper, RoundedAlpha(x, y, 128, 80, 10f));
         float px = x + 0.5f, py = y + 0.5f;
         float frame = Math.Clamp(MathF.Min(MathF.Min(px - 8f, 120f - px), MathF.Min(py - 8f, 72f - py)) + 0.5f, 0f, 1f)
                       * (1f - Math.Clamp(MathF.Min(MathF.Min(px - 12f, 116f - px), MathF.Min(py - 12f, 68f - py)) + 0.5f, 0f, 1f));
@@ -207,7 +206,7 @@ public static partial class StorePictures
     private static Color CardPixel(int x, int y)
     {
         var blue = new Color(0.2f, 0.44f, 0.87f);
-        var c = Over(Color.Clear, blue, RoundedRect(x, y, 128, 80, 10f));
+        var c = Over(Color.Clear, blue, RoundedAlpha(x, y, 128, 80, 10f));
         float px = x + 0.5f, py = y + 0.5f;
         c = Over(c, new Color(0.91f, 0.78f, 0.42f), Box(px, py, 16f, 32f, 40f, 52f));
         return Over(c, new Color(0.12f, 0.2f, 0.4f), Box(px, py, 0f, 58f, 128f, 66f));
