@@ -55,6 +55,8 @@ public sealed class ArmsStage : Component
     }
 
     private bool lookHeld;
+    // A look asked for while the map was still opening; it starts once the level is hidden.
+    private string? pendingLook;
 
     private bool PanelOpen => glovesPanel is { IsDestroyed: false, ActiveInHierarchy: true };
 
@@ -72,13 +74,7 @@ public sealed class ArmsStage : Component
     /// New gloves were put on from the panel that announced them, which has closed: nothing covers the view, so once
     /// the map is up the staged hands rise and show them, as they do a glove chosen on the gloves panel.
     /// </summary>
-    public void LookAtNewGloves(string trigger)
-    {
-        if (switcher is null || step == Step.Lab || leftHand is null || rightHand is null) return;
-        pendingLook = trigger;
-    }
-
-    private string? pendingLook;
+    public void LookAtNewGloves(string trigger) => pendingLook = trigger;
 
     private void StartLook(string trigger)
     {
