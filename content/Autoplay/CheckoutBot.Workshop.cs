@@ -339,6 +339,13 @@ public sealed partial class CheckoutBot
         Wait(0.5f);
     }
 
+    private static int FilledCount(bool[] filled)
+    {
+        int n = 0;
+        foreach (bool f in filled) if (f) n++;
+        return n;
+    }
+
     private static float Share(PaintableMesh surface) => surface.VertexCount == 0 ? 1f : surface.PaintedCount / (float)surface.VertexCount;
 
     private void DipInto(PaintingBucket pot)
@@ -425,7 +432,7 @@ public sealed partial class CheckoutBot
         for (int i = 0; i < 60 * 12 && workshop.stage == WorkshopConductor.Stage.Diamonds && frames < maxFrames; i++)
         {
             Step();
-            if (DiamondBoxContainer.targetFilled.Count(f => f) >= 3)
+            if (FilledCount(DiamondBoxContainer.targetFilled) >= 3)
                 TakeShot("workshop-diamonds");
         }
         world.Input.ReleasePointer();
