@@ -37,7 +37,8 @@ public static class PaintMeshes
                 // Outward-facing: cross(b − a, c − a) along the normal.
                 idx.AddRange([a, a + 1, b, a + 1, b + 1, b]);
             }
-        var normals = v.Select(p => p.LengthSquared() > 0f ? Vector3.Normalize(p) : Vector3.UnitY).ToList();
+        var normals = new List<Vector3>(v.Count);
+        foreach (var p in v) normals.Add(p.LengthSquared() > 0f ? Vector3.Normalize(p) : Vector3.UnitY);
         return Mesh.Create(v, normals, idx, name: "PaintBall");
     }
 

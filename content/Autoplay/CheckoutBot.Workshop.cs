@@ -214,10 +214,11 @@ public sealed partial class CheckoutBot
 
         // Arrangements are told apart by every shoe's row and lock; a state's set of matched names is never changed
         // once queued, so moves that match nothing new share their parent's.
-        var queue = new Queue<(int[] Rows, bool[] Locked, HashSet<string> Matched, (int, int)? First)>();
+        // A class, not a tuple: a queue of references runs precompiled, one of a new tuple type waits for the JIT.
+        var queue = new Queue<PlanState>();
         var seen = new HashSet<string>();
         var key = new char[2 * n];
-        queue.Enqueue(((int[])rowOf.Clone(), (bool[])locked.Clone(), matched, null));
+        queue.Enqueue(new PlanState((int[])rowOf.Clone(), (bool[])locked.Clone(), matched, null));
         seen.Add(Key(rowOf, locked, key));
         while (queue.Count > 0 && seen.Count < 20000)
         {
@@ -251,7 +252,7 @@ public sealed partial class CheckoutBot
                             nextMatched = new HashSet<string>(stateMatched) { names[a] };
                     }
                     if (seen.Add(Key(nextRows, nextLocked, key)))
-                        queue.Enqueue((nextRows, nextLocked, nextMatched, first ?? (s, r)));
+                        queue.Enqueue(new PlanState(nextRows, nextLocked, nextMatched, first ?? (s, r)));
                 }
             }
         }
@@ -274,6 +275,8 @@ public sealed partial class CheckoutBot
             return new string(scratch, 0, 2 * rows.Length);
         }
     }
+
+    private sealed record PlanState(int[] Rows, bool[] Locked, HashSet<string> Matched, (int Shoe, int Row)? First);
 
     // --- the VIP workshop ---
 
@@ -337,6 +340,13 @@ public sealed partial class CheckoutBot
         if (Find(PaintingDone) is { } done)
             TapButton(done);
         Wait(0.5f);
+    }
+
+    private static int FilledCount(bool[] filled)
+    {
+        int n = 0;
+        foreach (bool f in filled) if (f) n++;
+        return n;
     }
 
     private static float Share(PaintableMesh surface) => surface.VertexCount == 0 ? 1f : surface.PaintedCount / (float)surface.VertexCount;
@@ -425,7 +435,7 @@ public sealed partial class CheckoutBot
         for (int i = 0; i < 60 * 12 && workshop.stage == WorkshopConductor.Stage.Diamonds && frames < maxFrames; i++)
         {
             Step();
-            if (DiamondBoxContainer.targetFilled.Count(f => f) >= 3)
+            if (FilledCount(DiamondBoxContainer.targetFilled) >= 3)
                 TakeShot("workshop-diamonds");
         }
         world.Input.ReleasePointer();

@@ -112,7 +112,9 @@ public sealed class PaintableMesh : Component
     public void Clear()
     {
         if (Mesh is null) return;
-        Mesh.PaintColors.Fill(baseColor);
+        // A plain loop, as in Mesh.PaintableCopy.
+        var colors = Mesh.PaintColors;
+        for (int i = 0; i < colors.Length; i++) colors[i] = baseColor;
         Array.Clear(channelOf);
         paintedCount = 0;
         channelCount = 0;

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
 
 namespace SoleRegister.Engine;
@@ -37,10 +36,10 @@ public sealed partial class PhysicsWorld
     private const float ContactMargin = 0.002f;
 
     private readonly Action<Arbiter> onBeginCollide, onEndCollide;
-    private readonly Dictionary<(ulong, ulong), ContactState> contacts = new();
+    private readonly IdPairMap<ContactState> contacts = new();
     private int physicsStep;
-    private readonly Dictionary<long, TriggerPair> triggerPairs = new();
-    private readonly List<ContactCall> collisionCalls = new(), exitCalls = new(), enterCalls = new();
+    private readonly IdPairMap<TriggerPair> triggerPairs = new();
+    private readonly ValueList<ContactCall> collisionCalls = new(), exitCalls = new(), enterCalls = new();
     // Per-step snapshot of every collider's volume and owning body, so each is worked out once. The simulation's
     // push fills it as the step begins; the trigger pass after the step then works out again only the colliders
     // whose body the step moved (and, when a moved body has children, those below it).
@@ -60,7 +59,7 @@ public sealed partial class PhysicsWorld
     {
         // Both bodies of a pair report it when both are ours to watch.
         var key = arbiter.Handle.Data.Key;
-        ref var state = ref CollectionsMarshal.GetValueRefOrAddDefault(contacts, (key.Key1, key.Key2), out _);
+        ref var state = ref contacts.GetValueRefOrAddDefault(key.Key1, key.Key2, out _);
         state.Alive = true;
         state.MaybeEarly = arbiter.Body1.EnableCcd || arbiter.Body2.EnableCcd;
     }
@@ -68,7 +67,7 @@ public sealed partial class PhysicsWorld
     private void OnEndCollide(Arbiter arbiter)
     {
         var key = arbiter.Handle.Data.Key;
-        ref var state = ref CollectionsMarshal.GetValueRefOrNullRef(contacts, (key.Key1, key.Key2));
+        ref var state = ref contacts.GetValueRefOrNullRef(key.Key1, key.Key2);
         if (Unsafe.IsNullRef(ref state)) return;
         state.Alive = false;
         state.EndedAtStep = physicsStep;
@@ -78,16 +77,18 @@ public sealed partial class PhysicsWorld
     private void CollectCollisions()
     {
         physicsStep++;
-        foreach (var (key, state) in contacts)
+        for (int i = 0; i < contacts.End; i++)
         {
-            if (!shapeOwners.TryGetValue(key.Item1, out var a) || !shapeOwners.TryGetValue(key.Item2, out var b))
+            if (!contacts.TryGetAt(i, out ulong key1, out ulong key2)) continue;
+            ref var state = ref contacts.ValueAt(i);
+            if (!shapeOwners.TryGetValue(key1, out var a) || !shapeOwners.TryGetValue(key2, out var b))
             {
-                contacts.Remove(key);
+                contacts.Remove(key1, key2);
                 continue;
             }
             if (!state.Alive)
             {
-                if (!state.Touching || physicsStep - state.EndedAtStep > ContactGraceSteps) contacts.Remove(key);
+                if (!state.Touching || physicsStep - state.EndedAtStep > ContactGraceSteps) contacts.Remove(key1, key2);
                 continue;
             }
             if (state.Touching) continue;
@@ -98,7 +99,7 @@ public sealed partial class PhysicsWorld
                 var shapeB = b.PlacedShape();
                 if (!ColliderShape.Overlap(in shapeA, in shapeB)) continue;
             }
-            CollectionsMarshal.GetValueRefOrNullRef(contacts, key).Touching = true;
+            state.Touching = true;
             collisionCalls.Add(new ContactCall(CallKind.CollisionEnter, a, a.PhysicsId, b, b.PhysicsId));
         }
     }
@@ -171,11 +172,13 @@ public sealed partial class PhysicsWorld
         // Pairs end only when one side changed, went away, or no trigger is left.
         if (changedCount == 0 && anyTrigger && !pairsMayHaveEnded) return;
         pairsMayHaveEnded = false;
-        foreach (var (key, pair) in triggerPairs)
+        for (int i = 0; i < triggerPairs.End; i++)
         {
+            if (!triggerPairs.TryGetAt(i, out ulong key, out _)) continue;
+            ref var pair = ref triggerPairs.ValueAt(i);
             if (pair.Stamp == stamp || (anyTrigger && Unchanged(pair.Trigger, pair.TriggerId) && Unchanged(pair.Other, pair.OtherId))) continue;
             exitCalls.Add(new ContactCall(CallKind.TriggerExit, pair.Trigger, pair.TriggerId, pair.Other, pair.OtherId));
-            triggerPairs.Remove(key);
+            triggerPairs.Remove(key, 0);
         }
     }
 
@@ -226,7 +229,7 @@ public sealed partial class PhysicsWorld
     private void Touch(Collider trigger, Collider other)
     {
         long key = PairKey(trigger, other);
-        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(triggerPairs, key, out bool known);
+        ref var pair = ref triggerPairs.GetValueRefOrAddDefault((ulong)key, 0, out bool known);
         if (!known)
         {
             pair.Trigger = trigger;
@@ -258,7 +261,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void Dispatch(List<ContactCall> calls)
+    private void Dispatch(ValueList<ContactCall> calls)
     {
         for (int i = 0; i < calls.Count; i++)
         {
@@ -277,7 +280,7 @@ public sealed partial class PhysicsWorld
     private void ForgetPair(in ContactCall call)
     {
         int low = Math.Min(call.IdA, call.IdB), high = Math.Max(call.IdA, call.IdB);
-        triggerPairs.Remove(((long)low << 32) | (uint)high);
+        triggerPairs.Remove((ulong)(((long)low << 32) | (uint)high), 0);
     }
 
     /// <summary>Tells the collider's object, and its rigid body's object when that is another, about <paramref name="other"/>.</summary>

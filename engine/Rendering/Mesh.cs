@@ -70,7 +70,8 @@ public sealed class Mesh
     {
         ArgumentNullException.ThrowIfNull(source);
         var cols = new Color[source.vertices.Length];
-        Array.Fill(cols, baseColor);
+        // A plain loop: the framework's generic fill over our colour type would wait for the JIT in the middle of a day.
+        for (int i = 0; i < cols.Length; i++) cols[i] = baseColor;
         return new Mesh(name ?? source.Name + " (Paintable)", source.vertices, source.normals, source.indices, cols, source.uvs, paintable: true)
         {
             geometryOwner = source.geometryOwner ?? source,
