@@ -202,16 +202,11 @@ public sealed class PreferenceStoreTests : IDisposable
         {
             case Fault.DiskFull:
                 // Nothing may grow the file any more, as on a full disk.
-                using (SqliteCommand command = store.Connection!.CreateCommand())
-                {
-                    command.CommandText = "PRAGMA page_count";
-                    long pages = (long)command.ExecuteScalar()!;
-                    command.CommandText = $"PRAGMA max_page_count = {pages}";
-                    command.ExecuteScalar();
-                }
+                long pages = store.Connection!.ScalarInt64("PRAGMA page_count");
+                store.Connection!.Execute($"PRAGMA max_page_count = {pages}");
                 break;
             case Fault.ConnectionLost:
-                store.Connection!.Close();
+                store.Connection!.Dispose();
                 break;
             case Fault.Disposed:
                 store.Dispose();
