@@ -136,7 +136,7 @@ public sealed class PreferenceStoreTests : IDisposable
         // Closed straight away, as a run stopped during start-up is: the open it started still finishes, and closes.
         _folder.Open(inBackground: true).Dispose();
 
-        Assert.DoesNotContain(OpenFiles(), path => path.StartsWith(_folder.DbPath, StringComparison.Ordinal));
+        Assert.DoesNotContain(StoreFolder.OpenFiles(), path => path.StartsWith(_folder.DbPath, StringComparison.Ordinal));
         Assert.False(File.Exists(_folder.DbPath + "-wal"));
         using (PreferenceStore reopened = _folder.Open(inBackground: true))
         {
@@ -276,24 +276,6 @@ public sealed class PreferenceStoreTests : IDisposable
         using PreferenceStore reopened = _folder.Open();
         Assert.Equal(10, reopened.GetInt("Money"));
         Assert.False(reopened.HasKey("Note"));
-    }
-
-    private static List<string> OpenFiles()
-    {
-        var paths = new List<string>();
-        foreach (string fd in Directory.GetFiles("/proc/self/fd"))
-        {
-            try
-            {
-                if (new FileInfo(fd).LinkTarget is { } target)
-                    paths.Add(target);
-            }
-            catch (IOException)
-            {
-                // A descriptor closed while the list was read.
-            }
-        }
-        return paths;
     }
 
     [SkippableTheory]
