@@ -202,7 +202,7 @@ public sealed class AnalyticsClient : IDisposable
         {
             (batch, lastSeq) = _queue.PeekOldest(_batchSize);
         }
-        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or InvalidOperationException)
+        catch (Exception e) when (e is SqliteDbException or InvalidOperationException)
         {
             _log.Error($"Analytics: could not read the queue ({e.Message}).");
             return Failed(TransportResult.RetryLater("queue unreadable"));
@@ -355,7 +355,7 @@ public sealed class AnalyticsClient : IDisposable
         {
             removed = _queue.RemoveThrough(lastSeq);
         }
-        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or InvalidOperationException)
+        catch (Exception e) when (e is SqliteDbException or InvalidOperationException)
         {
             // The server has them; if they are sent again it sees the same ids and can drop the copies.
             _log.Error($"Analytics: could not remove settled reports from the queue ({e.Message}).");

@@ -1,5 +1,3 @@
-using Microsoft.Data.Sqlite;
-
 namespace SoleRegister.Engine;
 
 /// <summary>The durable, bounded store of reports not yet delivered: one SQLite file, oldest first, that the frame thread appends to and the sender drains.</summary>
@@ -13,16 +11,20 @@ internal sealed class AnalyticsQueue : IDisposable
 
     private readonly object _gate = new();
     private readonly Logger _log;
-    private SqliteConnection? _db;
-    private SqliteCommand? _insert;
-    private SqliteCommand? _setLastId;
-    private SqliteCommand? _evict;
-    private SqliteCommand? _setDropped;
+    // A short busy timeout: another copy of the game holding the file must not stall a frame for long.
+    private static readonly TimeSpan BusyTimeout = TimeSpan.FromSeconds(1);
+
+    private SqliteDb? _db;
+    // Prepared on first use, and kept while the connection lasts.
+    private SqliteStatement? _insert;
+    private SqliteStatement? _setLastId;
+    private SqliteStatement? _evict;
+    private SqliteStatement? _setDropped;
     private int _count;
     private long _dropped;
     private string? _path;
     private int _writesSinceCheckpoint;
-    private SqliteConnection? _checkpointDb;
+    private SqliteDb? _checkpointDb;
     private readonly object _checkpointGate = new();
     private Task _checkpoint = Task.CompletedTask;
 
@@ -57,7 +59,7 @@ internal sealed class AnalyticsQueue : IDisposable
             queue.IsDurable = true;
             return queue;
         }
-        catch (Exception first) when (first is SqliteException or IOException or UnauthorizedAccessException)
+        catch (Exception first) when (first is SqliteDbException or IOException or UnauthorizedAccessException)
         {
             queue.Disconnect();
             // Only a damaged file is set aside; one that is read-only, on a full disk or busy may hold reports still to
@@ -72,7 +74,7 @@ internal sealed class AnalyticsQueue : IDisposable
                     queue.IsDurable = true;
                     return queue;
                 }
-                catch (Exception second) when (second is SqliteException or IOException or UnauthorizedAccessException)
+                catch (Exception second) when (second is SqliteDbException or IOException or UnauthorizedAccessException)
                 {
                     queue.Disconnect();
                     first = second;
@@ -85,8 +87,8 @@ internal sealed class AnalyticsQueue : IDisposable
     }
 
     private static bool IsDamage(Exception failure) =>
-        failure is SqliteException { SqliteErrorCode: 11 or 26 } // SQLITE_CORRUPT, SQLITE_NOTADB
-        || (failure is SqliteException { SqliteErrorCode: 1 } e && e.Message.Contains("malformed", StringComparison.OrdinalIgnoreCase));
+        failure is SqliteDbException { ResultCode: 11 or 26 } // SQLITE_CORRUPT, SQLITE_NOTADB
+        || (failure is SqliteDbException { ResultCode: 1 } e && e.Message.Contains("malformed", StringComparison.OrdinalIgnoreCase));
 
     /// <summary>Stores one report, first evicting the oldest ones if the queue is full. Ids of evicted reports go to <paramref name="evictedIds"/>. False if it could not be stored.</summary>
     public bool Append(AnalyticsReport report, int maxQueued, List<string> evictedIds)
@@ -102,33 +104,40 @@ internal sealed class AnalyticsQueue : IDisposable
                 int evicted = 0;
                 if (excess > 0)
                 {
-                    _evict!.Transaction = tx;
-                    _evict.Parameters["$n"].Value = excess;
-                    using (SqliteDataReader reader = _evict.ExecuteReader())
+                    SqliteStatement evict = _evict ??= _db.Prepare("DELETE FROM reports WHERE seq IN (SELECT seq FROM reports ORDER BY seq LIMIT $n) RETURNING id");
+                    evict.Bind("$n", excess);
+                    try
                     {
-                        while (reader.Read())
+                        while (evict.Step())
                         {
-                            evictedIds.Add(reader.GetString(0));
+                            evictedIds.Add(evict.GetString(0));
                             evicted++;
                         }
                     }
-                    _setDropped!.Transaction = tx;
-                    _setDropped.Parameters["$v"].Value = _dropped + evicted;
-                    _setDropped.ExecuteNonQuery();
+                    finally
+                    {
+                        evict.Reset();
+                    }
+                    SqliteStatement setDropped = _setDropped ??= _db.Prepare(
+                        "INSERT INTO meta (key, value) VALUES ('dropped', $v) ON CONFLICT(key) DO UPDATE SET value = excluded.value");
+                    setDropped.Bind("$v", _dropped + evicted);
+                    setDropped.Execute();
                 }
 
-                _insert!.Transaction = tx;
-                _insert.Parameters["$id"].Value = report.Id;
-                _insert.Parameters["$time"].Value = report.Time.ToUnixTimeMilliseconds();
-                _insert.Parameters["$kind"].Value = (int)report.Kind;
-                _insert.Parameters["$type"].Value = (int)report.LevelType;
-                _insert.Parameters["$level"].Value = report.Level;
-                _insert.Parameters["$custom"].Value = report.Custom;
-                _insert.ExecuteNonQuery();
+                SqliteStatement insert = _insert ??= _db.Prepare(
+                    "INSERT INTO reports (id, time, kind, level_type, level, custom) VALUES ($id, $time, $kind, $type, $level, $custom)");
+                insert.Bind("$id", report.Id);
+                insert.Bind("$time", report.Time.ToUnixTimeMilliseconds());
+                insert.Bind("$kind", (int)report.Kind);
+                insert.Bind("$type", (int)report.LevelType);
+                insert.Bind("$level", report.Level);
+                insert.Bind("$custom", report.Custom);
+                insert.Execute();
 
-                _setLastId!.Transaction = tx;
-                _setLastId.Parameters["$v"].Value = report.Id;
-                _setLastId.ExecuteNonQuery();
+                SqliteStatement setLastId = _setLastId ??= _db.Prepare(
+                    "INSERT INTO meta (key, value) VALUES ('last_id', $v) ON CONFLICT(key) DO UPDATE SET value = excluded.value");
+                setLastId.Bind("$v", report.Id);
+                setLastId.Execute();
 
                 tx.Commit();
                 _count += 1 - evicted;
@@ -137,7 +146,7 @@ internal sealed class AnalyticsQueue : IDisposable
                 LastId = report.Id;
                 return true;
             }
-            catch (SqliteException e)
+            catch (SqliteDbException e)
             {
                 evictedIds.Clear();
                 _log.Error($"Analytics: could not store report {report.Id} ({e.Message}); it is lost.");
@@ -155,11 +164,9 @@ internal sealed class AnalyticsQueue : IDisposable
         {
             if (_db is null)
                 return (batch, 0);
-            using SqliteCommand cmd = _db.CreateCommand();
-            cmd.CommandText = "SELECT seq, id, time, kind, level_type, level, custom FROM reports ORDER BY seq LIMIT $n";
-            cmd.Parameters.AddWithValue("$n", Math.Max(1, max));
-            using SqliteDataReader r = cmd.ExecuteReader();
-            while (r.Read())
+            using SqliteStatement r = _db.Prepare("SELECT seq, id, time, kind, level_type, level, custom FROM reports ORDER BY seq LIMIT $n");
+            r.Bind("$n", Math.Max(1, max));
+            while (r.Step())
             {
                 lastSeq = r.GetInt64(0);
                 batch.Add(new AnalyticsReport(
@@ -182,12 +189,10 @@ internal sealed class AnalyticsQueue : IDisposable
         {
             if (_db is null)
                 return removed;
-            using SqliteCommand cmd = _db.CreateCommand();
-            cmd.CommandText = "DELETE FROM reports WHERE seq <= $seq RETURNING id";
-            cmd.Parameters.AddWithValue("$seq", lastSeq);
-            using (SqliteDataReader r = cmd.ExecuteReader())
+            using (SqliteStatement r = _db.Prepare("DELETE FROM reports WHERE seq <= $seq RETURNING id"))
             {
-                while (r.Read())
+                r.Bind("$seq", lastSeq);
+                while (r.Step())
                     removed.Add(r.GetString(0));
             }
             _count -= removed.Count;
@@ -230,16 +235,10 @@ internal sealed class AnalyticsQueue : IDisposable
                 return;
             try
             {
-                if (_checkpointDb is null)
-                {
-                    _checkpointDb = new SqliteConnection(ConnectionString(_path));
-                    _checkpointDb.Open();
-                }
-                using SqliteCommand cmd = _checkpointDb.CreateCommand();
-                cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
-                cmd.ExecuteNonQuery();
+                _checkpointDb ??= SqliteDb.Open(_path, SqliteOpenMode.ReadWriteCreate, BusyTimeout);
+                _checkpointDb.Execute("PRAGMA wal_checkpoint(PASSIVE);");
             }
-            catch (SqliteException e)
+            catch (SqliteDbException e)
             {
                 // The next checkpoint tries again; until then the WAL is only a little longer.
                 _log.Warn($"Analytics: queue checkpoint failed ({e.Message}).");
@@ -249,8 +248,7 @@ internal sealed class AnalyticsQueue : IDisposable
 
     private void Connect(string path)
     {
-        _db = new SqliteConnection(ConnectionString(path));
-        _db.Open();
+        _db = SqliteDb.Open(path, SqliteOpenMode.ReadWriteCreate, BusyTimeout);
         // WAL with NORMAL sync: a committed append survives the process dying, and an append costs no fsync.
         // A power cut may lose the last few reports but never corrupts the file; fair for analytics.
         Execute("PRAGMA journal_mode=WAL;");
@@ -261,43 +259,26 @@ internal sealed class AnalyticsQueue : IDisposable
         _path = path;
     }
 
-    private static string ConnectionString(string path)
-    {
-        // No pooling: a run that ends (or a test that drops the client) must let go of the file.
-        // A short busy timeout: another copy of the game holding the file must not stall a frame for long.
-        return new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Pooling = false,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            DefaultTimeout = 1,
-        }.ToString();
-    }
-
     /// <summary>A file that opens but refuses writes (read-only) throws here, so the run queues in memory and leaves
     /// the file, with the reports it holds, for a later run; nothing is left behind.</summary>
     private void ProbeWrite()
     {
         using SqliteTransaction tx = _db!.BeginTransaction();
-        using SqliteCommand cmd = _db.CreateCommand();
-        cmd.Transaction = tx;
-        cmd.CommandText = "INSERT OR REPLACE INTO meta (key, value) VALUES ('probe', 0)";
-        cmd.ExecuteNonQuery();
+        _db.Execute("INSERT OR REPLACE INTO meta (key, value) VALUES ('probe', 0)");
         tx.Rollback();
     }
 
     private void OpenInMemory()
     {
         IsDurable = false;
-        _db = new SqliteConnection("Data Source=:memory:");
-        _db.Open();
+        _db = SqliteDb.Open(":memory:", SqliteOpenMode.ReadWriteCreate, TimeSpan.FromSeconds(30));
         Prepare();
     }
 
     private void Prepare()
     {
-        SqliteConnection db = _db!;
-        Execute(
+        SqliteDb db = _db!;
+        db.Execute(
             "CREATE TABLE IF NOT EXISTS reports (" +
             " seq INTEGER PRIMARY KEY AUTOINCREMENT," +
             " id TEXT NOT NULL UNIQUE, time INTEGER NOT NULL, kind INTEGER NOT NULL," +
@@ -305,40 +286,15 @@ internal sealed class AnalyticsQueue : IDisposable
             "CREATE TABLE IF NOT EXISTS meta (key TEXT PRIMARY KEY, value);" +
             $"PRAGMA user_version={SchemaVersion};");
 
-        using (SqliteCommand cmd = db.CreateCommand())
-        {
-            cmd.CommandText = "SELECT (SELECT COUNT(*) FROM reports), (SELECT value FROM meta WHERE key='dropped'), (SELECT value FROM meta WHERE key='last_id')";
-            using SqliteDataReader r = cmd.ExecuteReader();
-            r.Read();
-            _count = r.GetInt32(0);
-            _dropped = r.IsDBNull(1) ? 0 : r.GetInt64(1);
-            LastId = r.IsDBNull(2) ? null : r.GetString(2);
-        }
-
-        _insert = db.CreateCommand();
-        _insert.CommandText = "INSERT INTO reports (id, time, kind, level_type, level, custom) VALUES ($id, $time, $kind, $type, $level, $custom)";
-        foreach (string name in new[] { "$id", "$time", "$kind", "$type", "$level", "$custom" })
-            _insert.Parameters.Add(new SqliteParameter { ParameterName = name });
-
-        _setLastId = db.CreateCommand();
-        _setLastId.CommandText = "INSERT INTO meta (key, value) VALUES ('last_id', $v) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
-        _setLastId.Parameters.Add(new SqliteParameter { ParameterName = "$v" });
-
-        _setDropped = db.CreateCommand();
-        _setDropped.CommandText = "INSERT INTO meta (key, value) VALUES ('dropped', $v) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
-        _setDropped.Parameters.Add(new SqliteParameter { ParameterName = "$v" });
-
-        _evict = db.CreateCommand();
-        _evict.CommandText = "DELETE FROM reports WHERE seq IN (SELECT seq FROM reports ORDER BY seq LIMIT $n) RETURNING id";
-        _evict.Parameters.Add(new SqliteParameter { ParameterName = "$n" });
+        using SqliteStatement r = db.Prepare(
+            "SELECT (SELECT COUNT(*) FROM reports), (SELECT value FROM meta WHERE key='dropped'), (SELECT value FROM meta WHERE key='last_id')");
+        r.Step();
+        _count = r.GetInt32(0);
+        _dropped = r.IsNull(1) ? 0 : r.GetInt64(1);
+        LastId = r.IsNull(2) ? null : r.GetString(2);
     }
 
-    private void Execute(string sql)
-    {
-        using SqliteCommand cmd = _db!.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
-    }
+    private void Execute(string sql) => _db!.Execute(sql);
 
     private void Disconnect()
     {

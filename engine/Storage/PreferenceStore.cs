@@ -1,5 +1,3 @@
-using Microsoft.Data.Sqlite;
-
 namespace SoleRegister.Engine;
 
 /// <summary>The one save: integer and string values under string keys, each write committed to SQLite before it returns.</summary>
@@ -28,16 +26,19 @@ public sealed class PreferenceStore : IDisposable
     private const int SqliteFormat = 24;
     private const int SqliteNotADatabase = 26;
 
+    // Another copy of the game holding the lock should cost a frame hitch, not half a minute.
+    private static readonly TimeSpan BusyTimeout = TimeSpan.FromSeconds(1);
+
     private Dictionary<string, Entry> _values;
     private readonly Logger? _log;
-    private SqliteConnection? _connection;
+    private SqliteDb? _connection;
     private Writer? _writer;
     private bool _disposed;
     private string? _notSavedBecause;
     // Set while the file is being opened on another thread; the first use waits for it and takes over what it opened.
     private Task<PreferenceStore>? _opening;
 
-    private PreferenceStore(Logger? log, string? filePath, Dictionary<string, Entry> values, SqliteConnection? connection, string? setAside,
+    private PreferenceStore(Logger? log, string? filePath, Dictionary<string, Entry> values, SqliteDb? connection, string? setAside,
         string? notSavedBecause = null)
     {
         _log = log;
@@ -109,7 +110,7 @@ public sealed class PreferenceStore : IDisposable
         : setAside is { } aside ? $"Your save could not be read, so a new one was started. The old one is kept as {Path.GetFileName(aside)}."
         : null;
 
-    internal SqliteConnection? Connection
+    internal SqliteDb? Connection
     {
         get { Ready(); return _connection; }
     }
@@ -406,22 +407,14 @@ public sealed class PreferenceStore : IDisposable
         try
         {
             using SqliteTransaction tx = _connection!.BeginTransaction();
-            _writer!.Enlist(tx);
-            try
+            foreach (PreferenceWrite write in writes)
             {
-                foreach (PreferenceWrite write in writes)
-                {
-                    if (write.Text is null)
-                        _writer.SetInt(write.Key, write.Number);
-                    else
-                        _writer.SetString(write.Key, write.Text);
-                }
-                tx.Commit();
+                if (write.Text is null)
+                    _writer!.SetInt(write.Key, write.Number);
+                else
+                    _writer!.SetString(write.Key, write.Text);
             }
-            finally
-            {
-                _writer.Enlist(null);
-            }
+            tx.Commit();
             LastWriteFailed = false;
         }
         catch (Exception e)
@@ -469,21 +462,21 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>Words for the player: why the save cannot be written.</summary>
     private static string Reason(Exception failure) => failure switch
     {
-        SqliteException { SqliteErrorCode: SqliteFull } => "the disk is full",
-        SqliteException { SqliteErrorCode: SqliteReadOnly } or UnauthorizedAccessException => "the save file is read-only",
-        SqliteException { SqliteErrorCode: SqliteCantOpen } => "the save file cannot be opened",
-        SqliteException { SqliteErrorCode: SqliteIoError } or IOException => "the disk reported an error",
+        SqliteDbException { ResultCode: SqliteFull } => "the disk is full",
+        SqliteDbException { ResultCode: SqliteReadOnly } or UnauthorizedAccessException => "the save file is read-only",
+        SqliteDbException { ResultCode: SqliteCantOpen } => "the save file cannot be opened",
+        SqliteDbException { ResultCode: SqliteIoError } or IOException => "the disk reported an error",
         _ => "the save file cannot be written",
     };
 
     /// <summary>Null when a write can be made; otherwise what refused it. Nothing is left behind either way.</summary>
-    private static Exception? ProbeWrite(SqliteConnection connection)
+    private static Exception? ProbeWrite(SqliteDb connection)
     {
         try
         {
             using SqliteTransaction tx = connection.BeginTransaction();
             // A key no reader asks for; the transaction is rolled back, so it never lands.
-            Execute(connection, "INSERT OR REPLACE INTO prefs (key, ival, sval) VALUES (char(0) || 'probe', 0, NULL)", tx);
+            connection.Execute("INSERT OR REPLACE INTO prefs (key, ival, sval) VALUES (char(0) || 'probe', 0, NULL)");
             tx.Rollback();
             return null;
         }
@@ -512,15 +505,8 @@ public sealed class PreferenceStore : IDisposable
         {
             try
             {
-                using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-                {
-                    DataSource = source,
-                    Mode = SqliteOpenMode.ReadOnly,
-                    Pooling = false,
-                    DefaultTimeout = 1,
-                }.ToString());
-                connection.Open();
-                if (Convert.ToInt64(Scalar(connection, "PRAGMA application_id")) != ApplicationId)
+                using SqliteDb connection = SqliteDb.Open(source, SqliteOpenMode.ReadOnly, BusyTimeout);
+                if (connection.ScalarInt64("PRAGMA application_id") != ApplicationId)
                     return null;
                 return ReadAll(connection, path, report);
             }
@@ -577,33 +563,25 @@ public sealed class PreferenceStore : IDisposable
             return false;
         }
 
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // Without pooling, Dispose really closes the file, so it can be moved or reopened at once.
-            Pooling = false,
-            // Another copy of the game holding the lock should cost a frame hitch, not half a minute.
-            DefaultTimeout = 1,
-        }.ToString());
+        SqliteDb? connection = null;
         try
         {
-            connection.Open();
-            string check = Scalar(connection, "PRAGMA quick_check")?.ToString() ?? "";
+            connection = SqliteDb.Open(path, SqliteOpenMode.ReadWriteCreate, BusyTimeout);
+            string check = connection.ScalarText("PRAGMA quick_check") ?? "";
             if (check != "ok")
                 throw new InvalidDataException($"integrity check failed: {check}");
             EnsureSchema(connection);
-            string mode = Scalar(connection, "PRAGMA journal_mode=WAL")?.ToString() ?? "";
+            string mode = connection.ScalarText("PRAGMA journal_mode=WAL") ?? "";
             if (!mode.Equals("wal", StringComparison.OrdinalIgnoreCase))
                 report.Warn($"Preferences: {path} runs in '{mode}' journal mode, not WAL; it may be read-only.");
-            Execute(connection, "PRAGMA synchronous=NORMAL");
+            connection.Execute("PRAGMA synchronous=NORMAL");
             loaded = new Loaded(connection, ReadAll(connection, path, report));
             failure = null;
             return true;
         }
         catch (Exception e)
         {
-            connection.Dispose();
+            connection?.Dispose();
             loaded = null;
             failure = e;
             return false;
@@ -625,25 +603,25 @@ public sealed class PreferenceStore : IDisposable
             throw new InvalidDataException("not a database file");
     }
 
-    private static void EnsureSchema(SqliteConnection connection)
+    private static void EnsureSchema(SqliteDb connection)
     {
-        long appId = Convert.ToInt64(Scalar(connection, "PRAGMA application_id"));
-        long version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"));
-        long tables = Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_schema WHERE name NOT LIKE 'sqlite_%'"));
+        long appId = connection.ScalarInt64("PRAGMA application_id");
+        long version = connection.ScalarInt64("PRAGMA user_version");
+        long tables = connection.ScalarInt64("SELECT count(*) FROM sqlite_schema WHERE name NOT LIKE 'sqlite_%'");
 
         if (appId == 0 && version == 0 && tables == 0)
         {
             using SqliteTransaction tx = connection.BeginTransaction();
-            Execute(connection, """
+            connection.Execute("""
                 CREATE TABLE prefs (
                     key  TEXT NOT NULL PRIMARY KEY,
                     ival INTEGER,
                     sval TEXT,
                     CHECK ((ival IS NULL) <> (sval IS NULL))
                 ) STRICT, WITHOUT ROWID
-                """, tx);
-            Execute(connection, $"PRAGMA application_id = {ApplicationId}", tx);
-            Execute(connection, $"PRAGMA user_version = {SchemaVersion}", tx);
+                """);
+            connection.Execute($"PRAGMA application_id = {ApplicationId}");
+            connection.Execute($"PRAGMA user_version = {SchemaVersion}");
             tx.Commit();
             return;
         }
@@ -652,27 +630,23 @@ public sealed class PreferenceStore : IDisposable
             throw new InvalidDataException($"not a Sole Register preference store (application id {appId}, version {version})");
 
         var columns = new List<string>();
-        using (SqliteCommand command = connection.CreateCommand())
+        using (SqliteStatement names = connection.Prepare("SELECT name FROM pragma_table_info('prefs') ORDER BY cid"))
         {
-            command.CommandText = "SELECT name FROM pragma_table_info('prefs') ORDER BY cid";
-            using SqliteDataReader reader = command.ExecuteReader();
-            while (reader.Read())
-                columns.Add(reader.GetString(0));
+            while (names.Step())
+                columns.Add(names.GetString(0));
         }
         if (!columns.SequenceEqual(["key", "ival", "sval"]))
             throw new InvalidDataException($"unexpected table layout (prefs columns: {string.Join(", ", columns)})");
     }
 
-    private static Dictionary<string, Entry> ReadAll(SqliteConnection connection, string path, Logger report)
+    private static Dictionary<string, Entry> ReadAll(SqliteDb connection, string path, Logger report)
     {
         var values = new Dictionary<string, Entry>(StringComparer.Ordinal);
-        using SqliteCommand command = connection.CreateCommand();
-        command.CommandText = "SELECT key, ival, sval FROM prefs";
-        using SqliteDataReader reader = command.ExecuteReader();
-        while (reader.Read())
+        using SqliteStatement reader = connection.Prepare("SELECT key, ival, sval FROM prefs");
+        while (reader.Step())
         {
             string key = reader.GetString(0);
-            if (!reader.IsDBNull(1))
+            if (!reader.IsNull(1))
             {
                 long number = reader.GetInt64(1);
                 if (number is >= int.MinValue and <= int.MaxValue)
@@ -693,8 +667,8 @@ public sealed class PreferenceStore : IDisposable
     private static bool IsDamage(Exception failure, string path) => failure switch
     {
         InvalidDataException => true,
-        SqliteException { SqliteErrorCode: SqliteCorrupt or SqliteNotADatabase or SqliteFormat } => true,
-        SqliteException { SqliteErrorCode: SqliteCantOpen } => Directory.Exists(path),
+        SqliteDbException { ResultCode: SqliteCorrupt or SqliteNotADatabase or SqliteFormat } => true,
+        SqliteDbException { ResultCode: SqliteCantOpen } => Directory.Exists(path),
         _ => false,
     };
 
@@ -734,61 +708,54 @@ public sealed class PreferenceStore : IDisposable
 
     private static bool Exists(string path) => File.Exists(path) || Directory.Exists(path);
 
-    private static object? Scalar(SqliteConnection connection, string sql)
-    {
-        using SqliteCommand command = connection.CreateCommand();
-        command.CommandText = sql;
-        return command.ExecuteScalar();
-    }
-
-    private static void Execute(SqliteConnection connection, string sql, SqliteTransaction? tx = null)
-    {
-        using SqliteCommand command = connection.CreateCommand();
-        command.Transaction = tx;
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
     private enum Write { SetInt, SetString, Delete, DeleteAll }
 
     private readonly record struct Entry(int Number, string? Text);
 
-    private sealed record Loaded(SqliteConnection Connection, Dictionary<string, Entry> Values);
+    private sealed record Loaded(SqliteDb Connection, Dictionary<string, Entry> Values);
 
-    /// <summary>Prepared statements kept for the store's lifetime; each runs as its own committed transaction.</summary>
+    /// <summary>Prepared statements kept for the store's lifetime; each runs as its own committed transaction, or
+    /// inside the one under way.</summary>
     private sealed class Writer : IDisposable
     {
-        private readonly SqliteCommand _setInt;
-        private readonly SqliteCommand _setString;
-        private readonly SqliteCommand _delete;
-        private readonly SqliteCommand _deleteAll;
+        private readonly SqliteStatement _setInt;
+        private readonly SqliteStatement _setString;
+        private readonly SqliteStatement _delete;
+        private readonly SqliteStatement _deleteAll;
 
-        public Writer(SqliteConnection connection)
+        public Writer(SqliteDb connection)
         {
-            _setInt = Prepare(connection,
+            _setInt = connection.Prepare(
                 "INSERT INTO prefs (key, ival, sval) VALUES ($key, $value, NULL) " +
-                "ON CONFLICT (key) DO UPDATE SET ival = excluded.ival, sval = NULL", SqliteType.Integer);
-            _setString = Prepare(connection,
+                "ON CONFLICT (key) DO UPDATE SET ival = excluded.ival, sval = NULL");
+            _setString = connection.Prepare(
                 "INSERT INTO prefs (key, ival, sval) VALUES ($key, NULL, $value) " +
-                "ON CONFLICT (key) DO UPDATE SET ival = NULL, sval = excluded.sval", SqliteType.Text);
-            _delete = Prepare(connection, "DELETE FROM prefs WHERE key = $key", null);
-            _deleteAll = Prepare(connection, "DELETE FROM prefs", null, withKey: false);
+                "ON CONFLICT (key) DO UPDATE SET ival = NULL, sval = excluded.sval");
+            _delete = connection.Prepare("DELETE FROM prefs WHERE key = $key");
+            _deleteAll = connection.Prepare("DELETE FROM prefs");
         }
 
-        public void SetInt(string key, int value) => Run(_setInt, key, value);
-
-        public void SetString(string key, string value) => Run(_setString, key, value);
-
-        public void Delete(string key) => Run(_delete, key, null);
-
-        public void DeleteAll() => _deleteAll.ExecuteNonQuery();
-
-        /// <summary>Runs the next statements inside <paramref name="transaction"/>, or on their own again for null.</summary>
-        public void Enlist(SqliteTransaction? transaction)
+        public void SetInt(string key, int value)
         {
-            _setInt.Transaction = transaction;
-            _setString.Transaction = transaction;
+            _setInt.Bind("$key", key);
+            _setInt.Bind("$value", value);
+            _setInt.Execute();
         }
+
+        public void SetString(string key, string value)
+        {
+            _setString.Bind("$key", key);
+            _setString.Bind("$value", value);
+            _setString.Execute();
+        }
+
+        public void Delete(string key)
+        {
+            _delete.Bind("$key", key);
+            _delete.Execute();
+        }
+
+        public void DeleteAll() => _deleteAll.Execute();
 
         public void Dispose()
         {
@@ -796,26 +763,6 @@ public sealed class PreferenceStore : IDisposable
             _setString.Dispose();
             _delete.Dispose();
             _deleteAll.Dispose();
-        }
-
-        private static void Run(SqliteCommand command, string key, object? value)
-        {
-            command.Parameters[0].Value = key;
-            if (value is not null)
-                command.Parameters[1].Value = value;
-            command.ExecuteNonQuery();
-        }
-
-        private static SqliteCommand Prepare(SqliteConnection connection, string sql, SqliteType? valueType, bool withKey = true)
-        {
-            SqliteCommand command = connection.CreateCommand();
-            command.CommandText = sql;
-            if (withKey)
-                command.Parameters.Add("$key", SqliteType.Text);
-            if (valueType is { } type)
-                command.Parameters.Add("$value", type);
-            command.Prepare();
-            return command;
         }
     }
 }

@@ -136,7 +136,7 @@ public sealed class PreferenceStoreTests : IDisposable
         // Closed straight away, as a run stopped during start-up is: the open it started still finishes, and closes.
         _folder.Open(inBackground: true).Dispose();
 
-        Assert.DoesNotContain(OpenFiles(), path => path.StartsWith(_folder.DbPath, StringComparison.Ordinal));
+        Assert.DoesNotContain(StoreFolder.OpenFiles(), path => path.StartsWith(_folder.DbPath, StringComparison.Ordinal));
         Assert.False(File.Exists(_folder.DbPath + "-wal"));
         using (PreferenceStore reopened = _folder.Open(inBackground: true))
         {
@@ -202,16 +202,11 @@ public sealed class PreferenceStoreTests : IDisposable
         {
             case Fault.DiskFull:
                 // Nothing may grow the file any more, as on a full disk.
-                using (SqliteCommand command = store.Connection!.CreateCommand())
-                {
-                    command.CommandText = "PRAGMA page_count";
-                    long pages = (long)command.ExecuteScalar()!;
-                    command.CommandText = $"PRAGMA max_page_count = {pages}";
-                    command.ExecuteScalar();
-                }
+                long pages = store.Connection!.ScalarInt64("PRAGMA page_count");
+                store.Connection!.Execute($"PRAGMA max_page_count = {pages}");
                 break;
             case Fault.ConnectionLost:
-                store.Connection!.Close();
+                store.Connection!.Dispose();
                 break;
             case Fault.Disposed:
                 store.Dispose();
@@ -281,24 +276,6 @@ public sealed class PreferenceStoreTests : IDisposable
         using PreferenceStore reopened = _folder.Open();
         Assert.Equal(10, reopened.GetInt("Money"));
         Assert.False(reopened.HasKey("Note"));
-    }
-
-    private static List<string> OpenFiles()
-    {
-        var paths = new List<string>();
-        foreach (string fd in Directory.GetFiles("/proc/self/fd"))
-        {
-            try
-            {
-                if (new FileInfo(fd).LinkTarget is { } target)
-                    paths.Add(target);
-            }
-            catch (IOException)
-            {
-                // A descriptor closed while the list was read.
-            }
-        }
-        return paths;
     }
 
     [SkippableTheory]

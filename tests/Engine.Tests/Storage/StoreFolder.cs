@@ -24,6 +24,25 @@ internal sealed class StoreFolder : IDisposable
     /// <summary>A file made read-only by the test gets its write access back before the folder is removed.</summary>
     public void RestoreOnDispose(string path) => _madeReadOnly.Add(path);
 
+    /// <summary>The files this process holds open (Linux, through /proc).</summary>
+    public static List<string> OpenFiles()
+    {
+        var paths = new List<string>();
+        foreach (string fd in System.IO.Directory.GetFiles("/proc/self/fd"))
+        {
+            try
+            {
+                if (new FileInfo(fd).LinkTarget is { } target)
+                    paths.Add(target);
+            }
+            catch (IOException)
+            {
+                // A descriptor closed while the list was read.
+            }
+        }
+        return paths;
+    }
+
     public void Dispose()
     {
         foreach (string path in _madeReadOnly)
