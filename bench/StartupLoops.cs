@@ -62,7 +62,8 @@ public static class StartupLoops
         return s[s.Length / 2];
     }
 
-    /// <summary>Maximum resident set, from GNU time's %M: ours while the bot plays two days in the window, bare over 300 frames.</summary>
+    /// <summary>Maximum resident set, from GNU time's %M: ours while the bot plays two days in the window; bare over 300
+    /// frames, as it is and drawing one picture through a game-sized target (what drawing anything costs the GL).</summary>
     private static string PeakMemory()
     {
         if (!Programs(out var game, out var bare, out var why)) return why;
@@ -70,6 +71,7 @@ public static class StartupLoops
         var ours = new double[MemoryRuns];
         var idle = new double[MemoryRuns];
         var yardstick = new double[MemoryRuns];
+        var drawing = new double[MemoryRuns];
         for (int i = 0; i < MemoryRuns; i++)
         {
             // A fresh data folder each time, so the bot starts on day 1.
@@ -77,12 +79,14 @@ public static class StartupLoops
             ours[i] = PeakMegabytes(new Command(game.File, [game.Args[0], "--data-dir", data, "--seed", "42", "--autoplay", "2"]));
             idle[i] = PeakMegabytes(game.With("--frames", "300"));
             yardstick[i] = PeakMegabytes(bare.With("300"));
+            drawing[i] = PeakMegabytes(bare.With("300", "draw"));
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
-        if (ours.Any(double.IsNaN) || idle.Any(double.IsNaN) || yardstick.Any(double.IsNaN)) return "a run failed; see the lines above";
+        if (ours.Any(double.IsNaN) || idle.Any(double.IsNaN) || yardstick.Any(double.IsNaN) || drawing.Any(double.IsNaN)) return "a run failed; see the lines above";
         return $"ours, the bot playing two days: {LoopBenchmarks.Percentiles(ours, "MiB")}; target <= 160 MB\n" +
                $"{"",-17}ours, 300 idle frames: {LoopBenchmarks.Percentiles(idle, "MiB")}\n" +
-               $"{"",-17}bare {LoopBenchmarks.Percentiles(yardstick, "MiB")} (max RSS over 300 frames)";
+               $"{"",-17}bare {LoopBenchmarks.Percentiles(yardstick, "MiB")} (max RSS over 300 frames)\n" +
+               $"{"",-17}bare drawing one picture through a target {LoopBenchmarks.Percentiles(drawing, "MiB")}";
     }
 
     /// <summary>A program to launch: the file to run and its leading arguments.</summary>
