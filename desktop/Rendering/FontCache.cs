@@ -38,6 +38,7 @@ internal sealed class SizedFont : IGlyphAdvance
 /// <summary>
 /// Fonts by drawn size: each size is rounded to a few steps and rasterised once with the codepoints the game
 /// writes (raylib's default list is ASCII only), filtered bilinearly, then scaled to the exact size when drawn.
+/// A text with a character outside them adds it (see <see cref="Cover"/>), so any text draws as written.
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
@@ -66,7 +67,8 @@ internal sealed class FontCache : IDisposable
     ];
 
     private readonly Dictionary<int, SizedFont> fonts = new();
-    private readonly int[] codepoints;
+    private readonly HashSet<int> covered;
+    private int[] codepoints;
     private readonly string? regularFile;
     private readonly string? boldFile;
     private SizedFont? builtIn;
@@ -74,6 +76,7 @@ internal sealed class FontCache : IDisposable
     public FontCache(Engine.Logger logger)
     {
         codepoints = GameCodepoints();
+        covered = [.. codepoints];
         regularFile = RegularFiles.FirstOrDefault(File.Exists);
         boldFile = BoldFiles.FirstOrDefault(File.Exists) ?? regularFile;
         if (regularFile is null) logger.Warn("No TrueType font was found on this system; text uses raylib's built-in pixel font.");
@@ -84,6 +87,28 @@ internal sealed class FontCache : IDisposable
 
     /// <summary>The codepoints every size is rasterised with.</summary>
     internal int[] Codepoints => codepoints;
+
+    /// <summary>
+    /// Makes sure every character of <paramref name="text"/> has a glyph: one met for the first time joins the
+    /// codepoints, and the sizes already made are made again with it when next asked for. That is rare (the game's
+    /// own texts need nothing beyond the first set), and cheaper than rasterising every Latin-1 letter up front.
+    /// </summary>
+    public void Cover(string text)
+    {
+        bool added = false;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (cp < 128) continue;
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                cp = char.ConvertToUtf32(text[i], text[++i]);
+            if (covered.Add(cp)) added = true;
+        }
+        if (!added) return;
+        codepoints = [.. codepoints, .. covered.Where(cp => Array.IndexOf(codepoints, cp) < 0).Order()];
+        foreach (var f in fonts.Values) Raylib.UnloadFont(f.Font);
+        fonts.Clear();
+    }
 
     /// <summary>The font to draw <paramref name="pixelSize"/>-pixel text with, its <see cref="SizedFont.DrawSize"/> set.</summary>
     public SizedFont Get(float pixelSize, bool bold)
@@ -113,7 +138,8 @@ internal sealed class FontCache : IDisposable
         return font;
     }
 
-    private const int GlyphPadding = 4;
+    // Bilinear sampling of a glyph drawn at or below its size reads at most a pixel past its box.
+    private const int GlyphPadding = 2;
 
     /// <summary>
     /// The font as raylib's own loader makes it, but lighter on the GPU: its atlas cut to the rows the glyphs fill
@@ -164,13 +190,13 @@ internal sealed class FontCache : IDisposable
         return new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
     }
 
-    /// <summary>Printable ASCII and Latin-1, plus the punctuation and symbols the game's texts use.</summary>
+    /// <summary>Printable ASCII, plus the signs and punctuation the game's texts use (¢, ×, dashes, quotes, arrows, stars);
+    /// anything else is added when a text needs it.</summary>
     private static int[] GameCodepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 256; c++) list.Add(c);
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x221E, 0x2605, 0x2665, 0x2713, 0x2715]);
+        list.AddRange([0x00A2, 0x00B0, 0x00B7, 0x00D7, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x221E, 0x2605, 0x2665, 0x2713, 0x2715]);
         return list.ToArray();
     }
 
@@ -198,6 +224,7 @@ internal sealed class TextPainter
         Raylib_cs.Color color, bool outline, Raylib_cs.Color outlineColor, float outlineWidth)
     {
         if (text.Length == 0 || pixelSize < 1f || color.A == 0) return;
+        fonts.Cover(text);
         var font = fonts.Get(pixelSize, bold);
         TextLayout.Lay(text, font, boxSize.X, lines);
         float lineHeight = pixelSize * 1.15f;
@@ -224,6 +251,7 @@ internal sealed class TextPainter
     /// <summary>The size of the text's block, unwrapped.</summary>
     public Vector2 Measure(string text, float pixelSize, bool bold)
     {
+        fonts.Cover(text);
         var font = fonts.Get(pixelSize, bold);
         TextLayout.Lay(text, font, 0f, lines);
         float w = 0f;

@@ -23,6 +23,7 @@ public sealed class FontAtlasTests
         var fonts = new FontCache(new Logger(new CaptureLogSink()));
         try
         {
+            fonts.Cover(Sample);
             var ours = fonts.Get(size, bold);
             Skip.If(ours.Font.Texture.Id == Raylib.GetFontDefault().Texture.Id, "no TrueType font on this system");
             var file = fonts.FileFor(bold)!;
@@ -59,6 +60,41 @@ public sealed class FontAtlasTests
         {
             fonts.Dispose();
             Raylib.UnloadRenderTexture(target);
+            Raylib.CloseWindow();
+        }
+    }
+
+    [SkippableFact]
+    public void ACharacterOutsideTheFirstSetGetsItsOwnGlyph()
+    {
+        Skip.If(DisplayCheck.ProblemHere() is not null, "needs a display (run under xvfb-run)");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(200, 100, "fonts");
+        var fonts = new FontCache(new Logger(new CaptureLogSink()));
+        try
+        {
+            var before = fonts.Get(20, false);
+            Skip.If(before.Font.Texture.Id == Raylib.GetFontDefault().Texture.Id, "no TrueType font on this system");
+            int fallback = before.Index('?');
+            Assert.Equal(fallback, before.Index('é'));
+            Assert.NotEqual(fallback, before.Index('×'));
+
+            // Texts within the set leave the sizes made as they are.
+            fonts.Cover("25¢ ×3 — day 4");
+            Assert.Same(before, fonts.Get(20, false));
+
+            fonts.Cover("Café 😀");
+            var after = fonts.Get(20, false);
+            Assert.NotSame(before, after);
+            Assert.NotEqual(fallback, after.Index('é'));
+            Assert.NotEqual(fallback, after.Index(char.ConvertToUtf32("😀", 0)));
+            Assert.NotEqual(fallback, after.Index('×'));
+            Assert.True(after.Advance('é') > 0f);
+        }
+        finally
+        {
+            fonts.Dispose();
             Raylib.CloseWindow();
         }
     }
