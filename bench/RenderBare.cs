@@ -35,7 +35,7 @@ internal sealed unsafe class BareDrawer : IDisposable
         this.target = target;
         textures = new GpuTextures(logger);
         fonts = new FontCache(logger);
-        shader = Raylib.LoadShaderFromMemory(Shaders.LitInstancedVertex, Shaders.LitFragment);
+        shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         baseColorLoc = Raylib.GetShaderLocation(shader, "baseColor");
         emissionLoc = Raylib.GetShaderLocation(shader, "emission");

@@ -26,7 +26,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly FontCache fonts;
     private readonly UiPainter ui;
     private readonly Logger logger;
-    private readonly LitShader single, instanced;
+    // One program for every lit draw, a lone object being one instance: each program the GL compiles costs a
+    // software GL about a megabyte and a half of its own.
+    private readonly LitShader lit;
     private readonly Shader particleShader;
     private readonly int particleRightLoc, particleUpLoc;
     private RlMaterial particleMaterial;
@@ -42,10 +44,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         fonts = new FontCache(logger);
         ui = new UiPainter(textures, new TextPainter(fonts));
 
-        single = new LitShader(Shaders.LitVertex, Shaders.LitFragment, instancedAttribute: false);
-        instanced = new LitShader(Shaders.LitInstancedVertex, Shaders.LitFragment, instancedAttribute: true);
+        lit = new LitShader(Shaders.LitVertex, Shaders.LitFragment);
         particleShader = Raylib.LoadShaderFromMemory(Shaders.ParticleVertex, Shaders.ParticleFragment);
-        shadersOk = single.Valid && instanced.Valid && IsOwn(particleShader);
+        shadersOk = lit.Valid && IsOwn(particleShader);
         if (!shadersOk)
             logger.Warn("The renderer's shaders did not compile on this GPU; drawing unlit with raylib's default shader.");
         // raylib feeds per-instance matrices to the attribute at the model-matrix location.
@@ -106,8 +107,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             var dir = GlSpace.ToGl(list.LightDirection);
             var light = new Vector3(list.LightColor.R, list.LightColor.G, list.LightColor.B);
             var ambient = new Vector3(list.Ambient.R, list.Ambient.G, list.Ambient.B);
-            single.SetLighting(dir, light, ambient);
-            instanced.SetLighting(dir, light, ambient);
+            lit.SetLighting(dir, light, ambient);
         }
 
         var batches = list.Batches;
@@ -149,25 +149,17 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableBackfaceCulling();
         }
-        if (worlds.Length == 1)
+        // Each instance's colour rides in its matrix's bottom row, which an affine transform leaves (0, 0, 0, 1).
+        lit.SetSurface(Engine.Color.White, mat.Emission, tex);
+        if (instanceBuffer.Length < worlds.Length) instanceBuffer = new Matrix4x4[Math.Max(worlds.Length, instanceBuffer.Length * 2)];
+        for (int i = 0; i < worlds.Length; i++)
         {
-            single.SetSurface(colors[0], mat.Emission, tex);
-            Raylib.DrawMesh(mesh, single.Material, GlSpace.Model(worlds[0]));
+            var m = GlSpace.Model(worlds[i]);
+            var c = colors[i];
+            m.M41 = c.R; m.M42 = c.G; m.M43 = c.B; m.M44 = c.A;
+            instanceBuffer[i] = m;
         }
-        else
-        {
-            // Each instance's colour rides in its matrix's bottom row, which an affine transform leaves (0, 0, 0, 1).
-            instanced.SetSurface(Engine.Color.White, mat.Emission, tex);
-            if (instanceBuffer.Length < worlds.Length) instanceBuffer = new Matrix4x4[Math.Max(worlds.Length, instanceBuffer.Length * 2)];
-            for (int i = 0; i < worlds.Length; i++)
-            {
-                var m = GlSpace.Model(worlds[i]);
-                var c = colors[i];
-                m.M41 = c.R; m.M42 = c.G; m.M43 = c.B; m.M44 = c.A;
-                instanceBuffer[i] = m;
-            }
-            fixed (Matrix4x4* p = instanceBuffer) Raylib.DrawMeshInstanced(mesh, instanced.Material, p, worlds.Length);
-        }
+        fixed (Matrix4x4* p = instanceBuffer) Raylib.DrawMeshInstanced(mesh, lit.Material, p, worlds.Length);
         if (mirrored)
         {
             Rlgl.DrawRenderBatchActive();
@@ -187,7 +179,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     private void DrawUnlit(Raylib_cs.Mesh mesh, Texture2D tex, ReadOnlySpan<Matrix4x4> worlds, ReadOnlySpan<Engine.Color> colors)
     {
-        var m = single.Material;
+        var m = lit.Material;
         m.Maps[0].Texture = tex;
         for (int i = 0; i < worlds.Length; i++)
         {
@@ -250,23 +242,22 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         meshes.Dispose();
         textures.Dispose();
         fonts.Dispose();
-        single.Dispose();
-        instanced.Dispose();
+        lit.Dispose();
         if (IsOwn(particleShader)) Raylib.UnloadShader(particleShader);
     }
 
-    /// <summary>The lit shader in one of its two vertex stages, with its uniform locations and a material that uses it.</summary>
+    /// <summary>The lit shader, with its uniform locations and a material that uses it.</summary>
     private sealed class LitShader : IDisposable
     {
         private readonly Shader shader;
         private readonly int baseColor, emission, lightDir, lightColor, ambient;
         public RlMaterial Material;
 
-        public LitShader(string vertex, string fragment, bool instancedAttribute)
+        public LitShader(string vertex, string fragment)
         {
             shader = Raylib.LoadShaderFromMemory(vertex, fragment);
             Valid = IsOwn(shader);
-            if (instancedAttribute && Valid)
+            if (Valid)
                 shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
             baseColor = Raylib.GetShaderLocation(shader, "baseColor");
             emission = Raylib.GetShaderLocation(shader, "emission");

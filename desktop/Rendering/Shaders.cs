@@ -1,29 +1,9 @@
 namespace SoleRegister.Desktop;
 
-/// <summary>The renderer's own GLSL: one lit surface (single and instanced vertex stages) and soft round particles.</summary>
+/// <summary>The renderer's own GLSL: one lit surface, drawn instanced (one instance or many), and soft round particles.</summary>
 internal static class Shaders
 {
     public const string LitVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matNormal;
-        out vec3 fragNormal;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        void main()
-        {
-            fragNormal = normalize(mat3(matNormal) * vertexNormal);
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    public const string LitInstancedVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
