@@ -75,6 +75,19 @@ internal sealed class ChildGame : IDisposable
         _process.Dispose();
     }
 
+    /// <summary>Whether this process ignores <paramref name="signal"/>; a child started from it inherits that.</summary>
+    public static bool IgnoredHere(int signal)
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        foreach (string line in File.ReadLines("/proc/self/status"))
+        {
+            if (!line.StartsWith("SigIgn:", StringComparison.Ordinal)) continue;
+            ulong mask = ulong.Parse(line["SigIgn:".Length..].Trim(), System.Globalization.NumberStyles.HexNumber);
+            return (mask & (1UL << (signal - 1))) != 0;
+        }
+        return false;
+    }
+
     public const int SigHup = 1;
     public const int SigTerm = 15;
 

@@ -98,6 +98,8 @@ public sealed class StartAndExitTests : IDisposable
     public async Task ATerminateOrHangUpSignalClosesTheRunAsTheWindowsCloseDoes(int signal)
     {
         Skip.If(OperatingSystem.IsWindows(), "POSIX signals");
+        // Started under nohup, the tests and the game they start ignore hang-ups, as they should.
+        Skip.If(ChildGame.IgnoredHere(signal), $"signal {signal} is ignored by this test run (started under nohup?), so the game inherits that");
         using ChildGame child = ChildGame.Start(["--headless", "--dev", "--data-dir", Data]);
         // The store has loaded its cash: the save is open and has been written to.
         await child.WaitForLine("loaded");
