@@ -8,8 +8,8 @@ using RenderBatch = SoleRegister.Engine.RenderBatch;
 namespace SoleRegister.Desktop;
 
 /// <summary>
-/// Draws a world's frame into the fixed-size game picture: lit meshes grouped by mesh and material (instanced
-/// where one repeats), particles, 3D labels, then the screen interface. GPU data is made once and reused.
+/// Draws a world's frame into the fixed-size game picture: lit meshes grouped by mesh and material (each group
+/// one instanced draw), particles, 3D labels, then the screen interface. GPU data is made once and reused.
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IDisposable
 {
