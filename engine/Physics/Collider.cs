@@ -29,22 +29,17 @@ public abstract class Collider : Component
     /// <summary>The nearest simulated body at or above this collider, as the physics world's look-up finds it.</summary>
     internal Rigidbody? KeptOwner(int bodiesVersion) => OwnerAt(Transform.PoseStamp(), bodiesVersion);
 
-    /// <summary>The world shape, as <see cref="ComputeShape"/> gives it, worked out again only after a change.</summary>
-    internal ColliderShape PlacedShape() => ShapeAt(Transform.PoseStamp());
+    /// <summary>The world shape, as <see cref="ComputeShape"/> gives it, worked out again only after a change. It is
+    /// lent, not copied: it holds until the collider's next look-up.</summary>
+    internal ref readonly ColliderShape PlacedShape() => ref ShapeAt(Transform.PoseStamp());
 
-    /// <summary>
-    /// <see cref="PlacedShape()"/> and <see cref="KeptOwner"/> together, reading the hierarchy's stamps once. The
-    /// shape is lent, not copied: it holds until the collider's next look-up.
-    /// </summary>
+    /// <summary><see cref="PlacedShape()"/> and <see cref="KeptOwner"/> together, reading the hierarchy's stamps once.</summary>
     internal ref readonly ColliderShape PlacedShape(int bodiesVersion, out Rigidbody? owner)
     {
         long pose = Transform.PoseStamp();
         owner = OwnerAt(pose, bodiesVersion);
         return ref ShapeAt(pose);
     }
-
-    /// <summary><see cref="PlacedShape()"/>, lent like <see cref="PlacedShape(int, out Rigidbody?)"/>.</summary>
-    internal ref readonly ColliderShape PlacedShapeRef() => ref ShapeAt(Transform.PoseStamp());
 
     private Rigidbody? OwnerAt(long pose, int bodiesVersion)
     {

@@ -126,14 +126,14 @@ public sealed partial class PhysicsWorld
                 if (!fresh)
                 {
                     // With no bodies at all there is no owner to look for up the hierarchy.
-                    shape = ref bodies.Count > 0 ? ref c.PlacedShape(BodiesVersion, out owner) : ref c.PlacedShapeRef();
+                    shape = ref bodies.Count > 0 ? ref c.PlacedShape(BodiesVersion, out owner) : ref c.PlacedShape();
                 }
                 else if (owner is not null && owner.PulledAt == pullStamp)
                 {
                     // Moved by the step: a shape the body carries follows the body; anything else is worked out.
                     if (!c.IsTrigger && c.ShapeOwner == owner && c.JitterShape is not null)
                         stepShapes[i] = c.BuiltShape.Placed(owner.SyncedPosition, owner.SyncedRotation);
-                    else shape = ref c.PlacedShapeRef();
+                    else shape = ref c.PlacedShape();
                 }
                 else if (movedWithChildren && BelowMovedBody(c.Transform))
                 {
