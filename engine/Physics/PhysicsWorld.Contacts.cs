@@ -220,16 +220,16 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    private static long PairKey(Collider a, Collider b)
+    /// <summary>A trigger pair's key in <see cref="triggerPairs"/>, the same whichever side comes first.</summary>
+    private static ulong PairKey(int idA, int idB)
     {
-        int low = Math.Min(a.PhysicsId, b.PhysicsId), high = Math.Max(a.PhysicsId, b.PhysicsId);
-        return ((long)low << 32) | (uint)high;
+        int low = Math.Min(idA, idB), high = Math.Max(idA, idB);
+        return (ulong)(((long)low << 32) | (uint)high);
     }
 
     private void Touch(Collider trigger, Collider other)
     {
-        long key = PairKey(trigger, other);
-        ref var pair = ref triggerPairs.GetValueRefOrAddDefault((ulong)key, 0, out bool known);
+        ref var pair = ref triggerPairs.GetValueRefOrAddDefault(PairKey(trigger.PhysicsId, other.PhysicsId), 0, out bool known);
         if (!known)
         {
             pair.Trigger = trigger;
@@ -279,8 +279,7 @@ public sealed partial class PhysicsWorld
 
     private void ForgetPair(in ContactCall call)
     {
-        int low = Math.Min(call.IdA, call.IdB), high = Math.Max(call.IdA, call.IdB);
-        triggerPairs.Remove((ulong)(((long)low << 32) | (uint)high), 0);
+        triggerPairs.Remove(PairKey(call.IdA, call.IdB), 0);
     }
 
     /// <summary>Tells the collider's object, and its rigid body's object when that is another, about <paramref name="other"/>.</summary>
