@@ -69,7 +69,6 @@ public static partial class StorePictures
         return id;
     }
 
-
     private static void Add(string id, int w, int h, Func<int, int, Color> pixel)
     {
         if (!Pictures.TryGet(id, out _))

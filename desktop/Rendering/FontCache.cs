@@ -95,17 +95,17 @@ internal sealed class FontCache : IDisposable
     /// </summary>
     public void Cover(string text)
     {
-        bool added = false;
+        List<int>? added = null;
         for (int i = 0; i < text.Length; i++)
         {
             int cp = text[i];
             if (cp < 128) continue;
             if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
                 cp = char.ConvertToUtf32(text[i], text[++i]);
-            if (covered.Add(cp)) added = true;
+            if (covered.Add(cp)) (added ??= []).Add(cp);
         }
-        if (!added) return;
-        codepoints = [.. codepoints, .. covered.Where(cp => Array.IndexOf(codepoints, cp) < 0).Order()];
+        if (added is null) return;
+        codepoints = [.. codepoints, .. added];
         foreach (var f in fonts.Values) Raylib.UnloadFont(f.Font);
         fonts.Clear();
     }
