@@ -122,9 +122,7 @@ internal sealed class UiPainter
     /// <summary>A pie-slice of the rectangle from its centre: the swept edge points lie on the rectangle's border.</summary>
     private void Radial(Texture2D tex, Rect r, float startDeg, float sweepDeg, RlColor c, Sliced? slice)
     {
-        sliceNow = slice;
-        sliceRect = r;
-        sliceSource = new Vector2(tex.Width, tex.Height);
+        radialSlice = slice is null ? null : new SliceMapping(slice, r, new Vector2(tex.Width, tex.Height));
         var centre = r.Center;
         int n = 0;
         int steps = Math.Clamp((int)MathF.Ceiling(MathF.Abs(sweepDeg) / 30f), 1, fan.Length - 1);
@@ -157,7 +155,7 @@ internal sealed class UiPainter
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-        sliceNow = null;
+        radialSlice = null;
     }
 
     private void AddCornerBetween(Rect r, Vector2 centre, Vector2 a, Vector2 b)
@@ -173,14 +171,15 @@ internal sealed class UiPainter
         Vertex(b, new Vector2((b.X - r.X) / r.Width, (b.Y - r.Y) / r.Height));
     }
 
-    private Sliced? sliceNow;
-    private Rect sliceRect;
-    private Vector2 sliceSource;
+    // Set while a radial fill draws a sliced picture: its vertices' picture coordinates are mapped through the slice.
+    private SliceMapping? radialSlice;
+
+    private readonly record struct SliceMapping(Sliced Sliced, Rect Rect, Vector2 Source);
 
     private void Vertex(Vector2 screen, Vector2 uv)
     {
         // A sliced picture's texture is not its whole picture: map the point through the slice (exact at the vertices).
-        if (sliceNow is { } s) uv = s.Slice.Uv(uv, sliceRect, s.Nominal, sliceSource);
+        if (radialSlice is { } m) uv = m.Sliced.Slice.Uv(uv, m.Rect, m.Sliced.Nominal, m.Source);
         Rlgl.TexCoord2f(uv.X, 1f - uv.Y);
         Rlgl.Vertex2f(screen.X, screenHeight - screen.Y);
     }
