@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.MemoryMappedFiles;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -31,7 +32,7 @@ internal static unsafe class GlfwMouseButtons
             previous = set(window, &OnButton);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or FormatException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or DllNotFoundException or EntryPointNotFoundException or FormatException)
         {
             return false;
         }
@@ -52,7 +53,7 @@ internal static unsafe class GlfwMouseButtons
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var handle)) return null;
         if (!NativeLibrary.TryGetExport(handle, "InitWindow", out var initWindow)) return null;
         if (LoadedPath() is not { } path) return null;
-        var symbols = ElfSymbols.Read(File.ReadAllBytes(path), "InitWindow", "glfwSetMouseButtonCallback");
+        var symbols = ElfSymbols.ReadFile(path, "InitWindow", "glfwSetMouseButtonCallback");
         if (symbols is not { } s || s[0] == 0 || s[1] == 0) return null;
         nint bias = initWindow - (nint)s[0];
         return bias + (nint)s[1];
@@ -71,9 +72,29 @@ internal static unsafe class GlfwMouseButtons
 }
 
 /// <summary>Reads the values of named symbols from a 64-bit little-endian ELF file's full symbol table.</summary>
-internal static class ElfSymbols
+internal static unsafe class ElfSymbols
 {
     private const int SymbolTableType = 2;
+
+    /// <summary><see cref="Read"/> over the file at <paramref name="path"/>, mapped rather than read: only its headers
+    /// and symbol table are touched, where reading it would hold the whole library in memory.</summary>
+    public static ulong[]? ReadFile(string path, params string[] names)
+    {
+        long length = new FileInfo(path).Length;
+        if (length < 64 || length > int.MaxValue) return null;
+        using var map = MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
+        using var view = map.CreateViewAccessor(0, length, MemoryMappedFileAccess.Read);
+        byte* start = null;
+        view.SafeMemoryMappedViewHandle.AcquirePointer(ref start);
+        try
+        {
+            return Read(new ReadOnlySpan<byte>(start + view.PointerOffset, (int)length), names);
+        }
+        finally
+        {
+            view.SafeMemoryMappedViewHandle.ReleasePointer();
+        }
+    }
 
     /// <summary>The values of <paramref name="names"/> in order (0 for one not found), or null for a file that is
     /// not such an ELF or carries no symbol table.</summary>

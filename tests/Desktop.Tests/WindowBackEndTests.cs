@@ -98,16 +98,33 @@ public sealed class WindowBackEndTests
         if (!File.Exists(lib))
             lib = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
 
-        var values = ElfSymbols.Read(File.ReadAllBytes(lib), "InitWindow", "glfwSetMouseButtonCallback", "noSuchSymbol");
+        var values = ElfSymbols.ReadFile(lib, "InitWindow", "glfwSetMouseButtonCallback", "noSuchSymbol");
 
         Assert.NotNull(values);
         Assert.NotEqual(0ul, values[0]);
         Assert.NotEqual(0ul, values[1]);
         Assert.Equal(0ul, values[2]);
+        Assert.Equal(ElfSymbols.Read(File.ReadAllBytes(lib), "InitWindow", "glfwSetMouseButtonCallback", "noSuchSymbol"), values);
     }
 
     [Theory]
+    [InlineData(new byte[0])]
     [InlineData(new byte[] { 1, 2, 3 })]
     [InlineData(new byte[] { 0x7f, (byte)'E', (byte)'L', (byte)'F', 1, 1, 0, 0 })]
-    public void AFileThatIsNotASixtyFourBitElfGivesNoSymbols(byte[] file) => Assert.Null(ElfSymbols.Read(file, "InitWindow"));
+    [InlineData(new byte[] { 0x7f, (byte)'E', (byte)'L', (byte)'F', 2, 1, 1, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0,
+        0, 0, 0, 0, 0, 0, 0, 0, 0xff, 0xff, 0xff, 0xff, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 64, 0, 9, 0, 0, 0, 0, 0 })]
+    public void AFileThatIsNotAReadableSixtyFourBitElfGivesNoSymbols(byte[] file)
+    {
+        Assert.Null(ElfSymbols.Read(file, "InitWindow"));
+        string path = Path.Combine(Path.GetTempPath(), $"not-elf-{Guid.NewGuid():N}.so");
+        File.WriteAllBytes(path, file);
+        try
+        {
+            Assert.Null(ElfSymbols.ReadFile(path, "InitWindow"));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
 }
