@@ -15,8 +15,6 @@ public static class DataAssetList
 {
     private static readonly JsonDocumentOptions DocumentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
     private static readonly JsonReaderOptions ValueOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-    private static readonly AnimationCurveJsonConverter Curves = new();
-    private static readonly ColorJsonConverter Colors = new();
 
     // Only for a field of a kind the readers below do not know; no shipped asset has one.
     private static readonly JsonSerializerOptions Fallback = new()
@@ -127,7 +125,7 @@ public static class DataAssetList
             if (value.ValueKind == JsonValueKind.Null)
                 return null;
             var reader = ReaderOver(value);
-            return Convert(file, path, ref reader, static (ref Utf8JsonReader r) => Curves.Read(ref r, typeof(AnimationCurve), JsonSerializerOptions.Default));
+            return Convert(file, path, ref reader, static (ref Utf8JsonReader r) => AnimationCurveJsonConverter.ReadCurve(ref r));
         }
         if (type == typeof(Color[]))
         {
@@ -139,7 +137,7 @@ public static class DataAssetList
             foreach (var item in value.EnumerateArray())
             {
                 var reader = ReaderOver(item);
-                colors[i] = (Color)Convert(file, $"{path}[{i}]", ref reader, static (ref Utf8JsonReader r) => Colors.Read(ref r, typeof(Color), JsonSerializerOptions.Default));
+                colors[i] = (Color)Convert(file, $"{path}[{i}]", ref reader, static (ref Utf8JsonReader r) => ColorJsonConverter.ReadColor(ref r));
                 i++;
             }
             return colors;

@@ -11,7 +11,10 @@ namespace SoleRegister.Engine;
 /// </summary>
 public sealed class AnimationCurveJsonConverter : JsonConverter<AnimationCurve>
 {
-    public override AnimationCurve Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    public override AnimationCurve Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => ReadCurve(ref reader);
+
+    /// <summary>The curve at the reader's token; for readers outside the serializer, which need no options.</summary>
+    public static AnimationCurve ReadCurve(ref Utf8JsonReader reader)
     {
         if (reader.TokenType != JsonTokenType.StartArray)
             throw new JsonException($"expected a curve as an array of keys, found {reader.TokenType}");

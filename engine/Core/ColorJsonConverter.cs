@@ -6,7 +6,10 @@ namespace SoleRegister.Engine;
 /// <summary>Reads and writes a colour as "#RRGGBB" or "#RRGGBBAA".</summary>
 public sealed class ColorJsonConverter : JsonConverter<Color>
 {
-    public override Color Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    public override Color Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => ReadColor(ref reader);
+
+    /// <summary>The colour at the reader's token; for readers outside the serializer, which need no options.</summary>
+    public static Color ReadColor(ref Utf8JsonReader reader)
     {
         string? text = reader.TokenType == JsonTokenType.String ? reader.GetString() : null;
         if (!Color.TryFromHex(text, out var color))
