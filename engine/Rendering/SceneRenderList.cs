@@ -194,7 +194,9 @@ public sealed class SceneRenderList
 
     private int LookNumber(Material material)
     {
-        var look = new Look(material.Emission, material.Texture, material.IsTransparent);
+        // Only a glow's colour is drawn; its alpha would split a batch for nothing (the default glow is opaque black,
+        // a cleared one transparent black).
+        var look = new Look(material.Emission with { A = 0f }, material.Texture, material.IsTransparent);
         // A material seen earlier this frame with the same look needs no second look-up in the look table.
         if (lookByMaterial.TryGetValue(material.Id, out var known) && known.Look == look) return known.Number;
         if (!lookOf.TryGetValue(look, out int number))

@@ -52,6 +52,8 @@ public class SceneRenderListTests
         var gold = new Material(Color.Yellow, "Gold") { Texture = "Art/Coin" };
         var copies = Enumerable.Range(0, 3).Select(_ => new Material(gold)).ToArray();
         var glowing = new Material(gold) { Emission = Color.White };
+        // A glow's alpha is not drawn: a black glow is no glow at any alpha.
+        var clearGlow = new Material(gold) { Emission = gold.Emission with { A = 0f } };
         var untextured = new Material(gold) { Texture = null };
         var seeThrough = new Material(gold) { Color = gold.Color with { A = 0.5f } };
         var list = new SceneRenderList(capacity: 4);
@@ -60,19 +62,20 @@ public class SceneRenderListTests
             for (int i = 0; i < copies.Length; i++)
                 RenderingFixtures.Renderer(w, "Coin " + i, Mesh.Cylinder, copies[i], new Vector3(i, 0, 0));
             RenderingFixtures.Renderer(w, "Box", Mesh.Cube, gold, Vector3.Zero);
+            RenderingFixtures.Renderer(w, "Clear glow", Mesh.Cylinder, clearGlow, Vector3.Zero);
             RenderingFixtures.Renderer(w, "Glowing", Mesh.Cylinder, glowing, Vector3.Zero);
             RenderingFixtures.Renderer(w, "Plain", Mesh.Cylinder, untextured, Vector3.Zero);
             RenderingFixtures.Renderer(w, "Ghost", Mesh.Cylinder, seeThrough, Vector3.Zero);
         });
 
         list.Build(world);
-        Assert.Equal([("Cylinder", 3), ("Cube", 1), ("Cylinder", 1), ("Cylinder", 1), ("Cylinder", 1)], list.Batches.ToArray().Select(b => (b.Mesh.Name, b.Count)).ToArray());
+        Assert.Equal([("Cylinder", 4), ("Cube", 1), ("Cylinder", 1), ("Cylinder", 1), ("Cylinder", 1)], list.Batches.ToArray().Select(b => (b.Mesh.Name, b.Count)).ToArray());
         Assert.True(list.Batches[4].IsTransparent);
 
         // A copy recoloured later stays in its batch and shows its new colour there.
         copies[1].Color = Color.Red;
         list.Build(world);
-        Assert.Equal([3, 1, 1, 1, 1], list.Batches.ToArray().Select(b => b.Count).ToArray());
+        Assert.Equal([4, 1, 1, 1, 1], list.Batches.ToArray().Select(b => b.Count).ToArray());
         Assert.Equal([Color.Yellow, Color.Red, Color.Yellow], list.Colors[..3].ToArray());
     }
 
