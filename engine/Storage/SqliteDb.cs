@@ -204,14 +204,11 @@ internal sealed class SqliteDb : IDisposable
         // Timed from the first try: SQLite's handler may already have waited out most of the timeout inside it.
         long started = Stopwatch.GetTimestamp();
         int rc = action();
-        if (IsBusy(rc))
+        while (IsBusy(rc) && Stopwatch.GetElapsedTime(started) < _busyTimeout)
         {
-            while (IsBusy(rc) && Stopwatch.GetElapsedTime(started) < _busyTimeout)
-            {
-                reset?.Invoke();
-                Thread.Sleep(10);
-                rc = action();
-            }
+            reset?.Invoke();
+            Thread.Sleep(10);
+            rc = action();
         }
         Check(rc, _handle);
         return rc;
