@@ -251,9 +251,9 @@ internal sealed class AnalyticsQueue : IDisposable
         _db = SqliteDb.Open(path, SqliteOpenMode.ReadWriteCreate, BusyTimeout);
         // WAL with NORMAL sync: a committed append survives the process dying, and an append costs no fsync.
         // A power cut may lose the last few reports but never corrupts the file; fair for analytics.
-        Execute("PRAGMA journal_mode=WAL;");
-        Execute("PRAGMA synchronous=NORMAL;");
-        Execute("PRAGMA wal_autocheckpoint=0;");
+        _db.Execute("PRAGMA journal_mode=WAL;");
+        _db.Execute("PRAGMA synchronous=NORMAL;");
+        _db.Execute("PRAGMA wal_autocheckpoint=0;");
         Prepare();
         ProbeWrite();
         _path = path;
@@ -293,8 +293,6 @@ internal sealed class AnalyticsQueue : IDisposable
         _dropped = r.IsNull(1) ? 0 : r.GetInt64(1);
         LastId = r.IsNull(2) ? null : r.GetString(2);
     }
-
-    private void Execute(string sql) => _db!.Execute(sql);
 
     private void Disconnect()
     {
