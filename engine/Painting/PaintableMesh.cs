@@ -112,9 +112,7 @@ public sealed class PaintableMesh : Component
     public void Clear()
     {
         if (Mesh is null) return;
-        // A plain loop, as in Mesh.PaintableCopy.
-        var colors = Mesh.PaintColors;
-        for (int i = 0; i < colors.Length; i++) colors[i] = baseColor;
+        Mesh.FillColors(Mesh.PaintColors, baseColor);
         Array.Clear(channelOf);
         paintedCount = 0;
         channelCount = 0;

@@ -64,14 +64,20 @@ public sealed class Mesh
     public ReadOnlySpan<Vector2> Uvs => uvs;
     public int VertexCount => vertices.Length;
 
+    /// <summary>Sets every colour of <paramref name="colors"/> to <paramref name="color"/>.</summary>
+    // A plain loop: the framework's generic fill over our colour type would wait for the JIT in the middle of a day.
+    internal static void FillColors(Span<Color> colors, Color color)
+    {
+        for (int i = 0; i < colors.Length; i++) colors[i] = color;
+    }
+
     /// <summary>A copy of <paramref name="source"/> with its own vertex colours, all <paramref name="baseColor"/>, that
     /// painting may change; the geometry is shared with the source.</summary>
     public static Mesh PaintableCopy(Mesh source, Color baseColor, string? name = null)
     {
         ArgumentNullException.ThrowIfNull(source);
         var cols = new Color[source.vertices.Length];
-        // A plain loop: the framework's generic fill over our colour type would wait for the JIT in the middle of a day.
-        for (int i = 0; i < cols.Length; i++) cols[i] = baseColor;
+        FillColors(cols, baseColor);
         return new Mesh(name ?? source.Name + " (Paintable)", source.vertices, source.normals, source.indices, cols, source.uvs, paintable: true)
         {
             geometryOwner = source.geometryOwner ?? source,
